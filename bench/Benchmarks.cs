@@ -1,0 +1,10 @@
+namespace Bench;
+
+/// <summary>The list of benchmarks; each prints its own figures.</summary>
+public static class Benchmarks
+{
+    public static readonly List<(string name, Action run)> all = new()
+    {
+        ("scene", SceneBench.Run),
+    };
+}
