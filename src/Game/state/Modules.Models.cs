@@ -1,0 +1,83 @@
+using Platform;
+
+namespace Game;
+
+// Power-up models worn by the hero, found on its bones by name; layers of whole hierarchies.
+public static partial class Modules
+{
+    /// <summary>
+    /// Attaches a copy of <paramref name="itemAdd"/> to the bone its table names for body <paramref name="codeBody"/>.
+    /// Null when the model has no entry for that body or the body has no such bone.
+    /// </summary>
+    public static GameObject? SetModelUseItem(Transform? tran, string codeBody, GameObject? itemAdd, string nameItem, bool autoScale)
+    {
+        if (!tran || !itemAdd) return null;
+        var table = itemAdd!.GetComponent<ItemAddHero>();
+        if (table == null) return null;
+        SetupItemBody? entry = null;
+        for (int i = 0; i < table.setupItem.Count; i++)
+            if (table.setupItem[i].codeBody == codeBody) { entry = table.setupItem[i]; break; }
+        if (entry == null) return null;
+        var bone = FindChildDeep(tran!, entry.nameBoneAdd);
+        if (bone == null) return null;
+
+        var copy = Component.Instantiate(itemAdd);
+        copy.name = nameItem;
+        copy.transform.position = bone.position;
+        copy.transform.SetParent(bone, true);
+        copy.transform.localPosition = entry.localPoint;
+        copy.transform.localRotation = MathUtil.FromEuler(entry.localAngle);
+        if (autoScale) copy.transform.localScale *= entry.localScale;
+        return copy;
+    }
+
+    /// <summary>Destroys the worn model named <paramref name="nameItem"/>, if there is one.</summary>
+    public static void RemoveModelUseItem(Transform? tran, string nameItem)
+    {
+        if (!tran) return;
+        var found = FindChildDeep(tran!, nameItem);
+        if (found != null) Component.Destroy(found.gameObject);
+    }
+
+    /// <summary>Hides the worn model named <paramref name="nameItem"/> and returns it.</summary>
+    public static GameObject? HideModelUseItem(Transform? tran, string nameItem)
+    {
+        if (!tran) return null;
+        var found = FindChildDeep(tran!, nameItem);
+        if (found == null) return null;
+        found.gameObject.SetActive(false);
+        return found.gameObject;
+    }
+
+    /// <summary>First descendant with that name, depth first in child order.</summary>
+    public static Transform? FindChildDeep(Transform tran, string name) => tran.FindDescendant(name);
+
+    /// <summary>Puts <paramref name="parent"/> (and, when asked, every descendant) on the named layer.</summary>
+    public static void SetLayer(GameObject? parent, string layerName, bool includeChildren)
+    {
+        if (!parent) return;
+        int layer = LayerOf(layerName);
+        parent!.layer = layer;
+        if (includeChildren) SetLayerBelow(parent.transform, layer);
+    }
+
+    static void SetLayerBelow(Transform t, int layer)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            c.gameObject.layer = layer;
+            SetLayerBelow(c, layer);
+        }
+    }
+
+    // SEAM: the engine's named layers (Layers.NameToLayer) are not on main yet. Until they are, names get
+    // numbers here, first come first served after the built-in 0; swap this for Layers.NameToLayer then.
+    static readonly Dictionary<string, int> layerNumbers = new() { ["Default"] = 0 };
+    static int LayerOf(string layerName)
+    {
+        if (!layerNumbers.TryGetValue(layerName, out int layer))
+            layerNumbers[layerName] = layer = layerNumbers.Count;
+        return layer;
+    }
+}
