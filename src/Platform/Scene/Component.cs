@@ -96,7 +96,8 @@ public abstract class Component
     public void StopAllCoroutines()
     {
         if (routines == null) return;
-        for (int i = 0; i < routines.Count; i++) routines[i].Stop();
+        // Each stop takes the routine off this list.
+        for (int i = routines.Count - 1; i >= 0; i--) routines[Math.Min(i, routines.Count - 1)].Stop();
         routines.Clear();
     }
 

@@ -20,9 +20,8 @@ public static class Objects
 
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        var copy = Instantiate(original.gameObject, parent);
-        int index = original.gameObject.components.IndexOf(original);
-        return (T)copy.components[index];
+        var map = Copy(original.gameObject, parent);
+        return (T)map[original];
     }
 
     /// <summary>
@@ -30,7 +29,9 @@ public static class Objects
     /// hierarchy point into the copy; references to anything outside are kept. Lists and arrays are copied.
     /// The copies wake only after the whole hierarchy exists.
     /// </summary>
-    public static GameObject Instantiate(GameObject original, Transform? parent = null)
+    public static GameObject Instantiate(GameObject original, Transform? parent = null) => (GameObject)Copy(original, parent)[original];
+
+    static Dictionary<object, object> Copy(GameObject original, Transform? parent)
     {
         var world = World.Require();
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -48,7 +49,7 @@ public static class Objects
         root.OnHierarchyChangedAfterCopy();
         // Wake in hierarchy order, as the original was built.
         WakeTree(root, world);
-        return root;
+        return map;
     }
 
     static GameObject CopyTree(GameObject source, World world, Dictionary<object, object> map)
@@ -93,7 +94,8 @@ public static class Objects
             var list = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
                 foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!field.FieldType.IsValueType && !field.IsInitOnly && field.FieldType != typeof(string)) list.Add(field);
+                    // Read-only fields too: a readonly list must not end up shared between copies.
+                    if (!field.FieldType.IsValueType && field.FieldType != typeof(string)) list.Add(field);
             f = list.ToArray();
             fieldCache[type] = f;
             return f;

@@ -58,6 +58,8 @@ public sealed class Routine : YieldInstruction
     internal readonly Component owner;
     readonly Stack<IEnumerator> stack = new();
     object? waitingOn;
+    /// <summary>The frame it last ran in; a routine runs at most once per frame, so yield null always waits a frame.</summary>
+    internal int lastFrame = -1;
     public bool isDone { get; private set; }
 
     internal Routine(Component owner, IEnumerator body)
@@ -73,6 +75,7 @@ public sealed class Routine : YieldInstruction
         isDone = true;
         stack.Clear();
         waitingOn = null;
+        owner.routines?.Remove(this);
     }
 
     internal bool waitsForFixedStep => waitingOn is WaitForFixedUpdate;
@@ -89,7 +92,10 @@ public sealed class Routine : YieldInstruction
         while (stack.Count > 0)
         {
             var top = stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // The body may have stopped its own routine (hidden or destroyed its object).
+            if (isDone) return false;
+            if (!more)
             {
                 stack.Pop();
                 continue;
@@ -111,7 +117,7 @@ public sealed class Routine : YieldInstruction
             }
             return true; // any other value waits one frame
         }
-        isDone = true;
+        Stop();
         return false;
     }
 }
@@ -125,15 +131,15 @@ internal sealed class RoutineRunner
     public Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        (owner.routines ??= new List<Routine>()).Add(routine);
         if (!owner.gameObject.activeInHierarchy)
         {
             Log.Warning($"StartCoroutine on hidden object '{owner.name}' ignored");
             routine.Stop();
             return routine;
         }
+        (owner.routines ??= new List<Routine>()).Add(routine);
+        routine.lastFrame = Time.frameCount;
         if (routine.Advance()) (iterating ? started : running).Add(routine);
-        else owner.routines.Remove(routine);
         return routine;
     }
 
@@ -148,7 +154,12 @@ internal sealed class RoutineRunner
             var r = running[i];
             if (r.isDone || r.owner.destroyed) continue;
             if (r.waitsForFixedStep != fixedStep) continue;
-            if (!r.Advance()) r.owner.routines?.Remove(r);
+            if (!fixedStep)
+            {
+                if (r.lastFrame == Time.frameCount) continue;
+                r.lastFrame = Time.frameCount;
+            }
+            r.Advance();
         }
         iterating = false;
         running.RemoveAll(static r => r.isDone || r.owner.destroyed);
