@@ -1,0 +1,101 @@
+using System.Net;
+using System.Net.Http;
+
+namespace Platform;
+
+/// <summary>Carries requests to the network. The real one and the test double both answer through
+/// <see cref="HttpRequest.Complete"/>.</summary>
+public interface IHttpClientLayer
+{
+    /// <summary>Starts the exchange and returns the same request at once; never blocks, never throws.</summary>
+    HttpRequest Send(HttpRequest request);
+}
+
+public static class Http
+{
+    /// <summary>The layer the game talks through; tests put a <see cref="FakeHttp"/> here.</summary>
+    public static IHttpClientLayer layer = new HttpClientLayer();
+
+    /// <summary>True for absolute http or https addresses, the only ones the layers accept.</summary>
+    public static bool IsWebAddress(string? address, out Uri? uri) =>
+        Uri.TryCreate(address, UriKind.Absolute, out uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+}
+
+/// <summary>The desktop layer: one shared HttpClient, work on the thread pool, a time limit per request.</summary>
+public sealed class HttpClientLayer : IHttpClientLayer
+{
+    /// <summary>Bodies beyond this are refused, so a broken server cannot fill the memory.</summary>
+    public const int maxBodyBytes = 16 * 1024 * 1024;
+
+    static readonly Lazy<HttpClient> sharedClient = new(() => new HttpClient(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        AutomaticDecompression = DecompressionMethods.All,
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan, // each request carries its own limit
+    });
+
+    public TimeSpan timeout;
+
+    public HttpClientLayer() : this(TimeSpan.FromSeconds(20)) { }
+    public HttpClientLayer(TimeSpan timeout) => this.timeout = timeout;
+
+    public HttpRequest Send(HttpRequest request)
+    {
+        if (!Http.IsWebAddress(request.url, out var uri))
+        {
+            request.Complete(0, null, "bad address");
+            return request;
+        }
+        var limit = timeout;
+        _ = Task.Run(() => Exchange(request, uri!, limit));
+        return request;
+    }
+
+    static async Task Exchange(HttpRequest request, Uri uri, TimeSpan limit)
+    {
+        using var cancel = new CancellationTokenSource(limit);
+        try
+        {
+            using var message = new HttpRequestMessage(request.method == "POST" ? HttpMethod.Post : HttpMethod.Get, uri);
+            if (request.method == "POST") message.Content = new FormUrlEncodedContent(request.fields);
+            using var answer = await sharedClient.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token)
+                .ConfigureAwait(false);
+            if (answer.Content.Headers.ContentLength > maxBodyBytes)
+            {
+                request.Complete((int)answer.StatusCode, null, "answer too large");
+                return;
+            }
+            byte[] body = await ReadBounded(answer.Content, cancel.Token).ConfigureAwait(false);
+            request.Complete((int)answer.StatusCode, body,
+                answer.IsSuccessStatusCode ? null : "HTTP " + (int)answer.StatusCode + " " + answer.ReasonPhrase);
+        }
+        catch (OperationCanceledException)
+        {
+            request.Complete(0, null, "timed out after " + limit.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        }
+        catch (Exception e)
+        {
+            // Whatever happens on the way stays in the request; nothing escapes the pool thread.
+            request.Complete(0, null, e is InvalidDataException ? "answer too large" : e.Message);
+        }
+    }
+
+    static async Task<byte[]> ReadBounded(HttpContent content, CancellationToken cancel)
+    {
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var collected = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (collected.Length + read > maxBodyBytes) throw new InvalidDataException();
+            collected.Write(chunk, 0, read);
+        }
+        return collected.ToArray();
+    }
+}
