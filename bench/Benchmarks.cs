@@ -6,5 +6,6 @@ public static class Benchmarks
     public static readonly List<(string name, Action run)> all = new()
     {
         ("scene", SceneBench.Run),
+        ("storage", StorageBench.Run),
     };
 }
