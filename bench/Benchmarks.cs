@@ -7,5 +7,6 @@ public static class Benchmarks
     {
         ("scene", SceneBench.Run),
         ("storage", StorageBench.Run),
+        ("physics", PhysicsBench.Run),
     };
 }
