@@ -5,8 +5,16 @@ public sealed class LaunchOptions
 {
     public bool headless;
     public int frames = 600;
+    /// <summary>True when --frames was given (a window run then stops after that many frames).</summary>
+    public bool framesGiven;
     public int seed = Environment.TickCount;
     public string? screenshot;
+    /// <summary>Frames drawn before --screenshot saves, so the scene has settled.</summary>
+    public int screenshotFrame = 30;
+    public bool showcase;
+    public bool noBend;
+    /// <summary>A window size to switch to after the first frame (--resize WxH), to try a live resize.</summary>
+    public int resizeWidth, resizeHeight;
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -17,9 +25,17 @@ public sealed class LaunchOptions
             switch (args[i])
             {
                 case "--headless": o.headless = true; break;
-                case "--frames": if (int.TryParse(next, out var f)) o.frames = f; i++; break;
+                case "--frames": if (int.TryParse(next, out var f)) { o.frames = f; o.framesGiven = true; } i++; break;
                 case "--seed": if (int.TryParse(next, out var s)) o.seed = s; i++; break;
                 case "--screenshot": o.screenshot = next; i++; break;
+                case "--showcase": o.showcase = true; break;
+                case "--no-bend": o.noBend = true; break;
+                case "--resize":
+                    var parts = next.Split('x', 'X');
+                    if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0)
+                    { o.resizeWidth = w; o.resizeHeight = h; }
+                    i++;
+                    break;
             }
         }
         return o;

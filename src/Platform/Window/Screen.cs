@@ -12,6 +12,9 @@ public static class Screen
     public const float referenceWidth = 480f, referenceHeight = 800f;
     public static int width = 540, height = 960;
     public static bool fullScreen;
+    /// <summary>Window pixels per pointer unit: raylib reports the mouse in screen units, which differ from
+    /// pixels on high-DPI displays. Multiply a raw pointer position by this before WindowToReference.</summary>
+    public static float dpiScale = 1f;
 
     /// <summary>The letterboxed 9:16 area of the window, in window pixels.</summary>
     public static float viewportX, viewportY, viewportWidth = 540, viewportHeight = 960;

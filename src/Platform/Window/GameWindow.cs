@@ -1,0 +1,164 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Platform;
+
+/// <summary>
+/// The desktop window: portrait 540 × 960 by default, resizable, F11 for borderless fullscreen. Each frame:
+/// the <see cref="beforeFrame"/> hooks (input), one world step on the real clock (the world draws the 3D
+/// view through its renderer), the <see cref="Overlays"/>, queued screen captures, then the swap.
+/// The 3D view fills the window; the 480 × 800 canvas is the letterboxed 9:16 area (see <see cref="Screen"/>).
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int defaultWidth = 540, defaultHeight = 960;
+
+    /// <summary>Run at the start of every frame, before the world steps (input reads its devices here).</summary>
+    public static readonly List<Action> beforeFrame = new();
+
+    public static bool isOpen { get; private set; }
+    public readonly RaylibRenderer renderer;
+    int appliedFrameRate = int.MinValue;
+    bool appliedVSync;
+    int lastWidth, lastHeight;
+    public int frameCount { get; private set; }
+
+    GameWindow(RaylibRenderer renderer)
+    {
+        this.renderer = renderer;
+    }
+
+    /// <summary>Why no window can open here (no display), or null when one can.</summary>
+    public static string? WhyNoWindow()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "no DISPLAY or WAYLAND_DISPLAY";
+        return null;
+    }
+
+    /// <summary>Opens the window, or returns null (with a log line) when there is no display or it fails.</summary>
+    public static GameWindow? Open(string title, int width = defaultWidth, int height = defaultHeight)
+    {
+        if (isOpen) throw new InvalidOperationException("the window is already open");
+        var why = WhyNoWindow();
+        if (why != null)
+        {
+            Log.Warning("cannot open a window: " + why);
+            return null;
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (Time.vSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Warning("cannot open a window: the graphics library refused");
+            return null;
+        }
+        // Escape is the game's back key, not a way out.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(100, 100);
+        isOpen = true;
+        var window = new GameWindow(new RaylibRenderer());
+        window.appliedVSync = Time.vSync;
+        window.ApplyTiming();
+        window.CheckSize();
+        return window;
+    }
+
+    /// <summary>True once the player closed the window (or the system asked it to close).</summary>
+    public bool closeRequested => !isOpen || RL.WindowShouldClose();
+
+    /// <summary>Runs frames until the window closes or <paramref name="stop"/> says so.</summary>
+    public void Run(World world, Func<bool>? stop = null)
+    {
+        while (!closeRequested && (stop == null || !stop())) Frame(world);
+    }
+
+    /// <summary>One frame of the loop.</summary>
+    public void Frame(World world)
+    {
+        if (!isOpen) return;
+        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        CheckSize();
+        ApplyTiming();
+        for (int i = 0; i < beforeFrame.Count; i++) beforeFrame[i]();
+        world.renderer = renderer;
+        RL.BeginDrawing();
+        world.StepRealTime();
+        var overlays = Overlays.list;
+        for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(world);
+        if (ScreenCapture.hasPending) SaveCaptures();
+        RL.EndDrawing();
+        frameCount++;
+    }
+
+    public void ToggleFullscreen()
+    {
+        // Borderless keeps the desktop's resolution, so switching is quick and never changes the monitor's mode.
+        RL.ToggleBorderlessWindowed();
+        Screen.fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        CheckSize();
+    }
+
+    /// <summary>Asks the system for a new window size; the letterbox follows on the next frame.</summary>
+    public void Resize(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+
+    void CheckSize()
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        if (w == lastWidth && h == lastHeight) return;
+        lastWidth = w; lastHeight = h;
+        Screen.Resize(w, h);
+        int sw = Math.Max(1, RL.GetScreenWidth());
+        Screen.dpiScale = w / (float)sw;
+    }
+
+    void ApplyTiming()
+    {
+        if (Time.vSync != appliedVSync)
+        {
+            appliedVSync = Time.vSync;
+            if (appliedVSync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int fps = Math.Max(0, Time.targetFrameRate);
+        if (fps == appliedFrameRate) return;
+        appliedFrameRate = fps;
+        RL.SetTargetFPS(fps);
+    }
+
+    static unsafe void SaveCaptures()
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            int w = image.Width, h = image.Height;
+            var bytes = new ReadOnlySpan<byte>(image.Data, w * h * 4).ToArray();
+            for (int i = 0; i < ScreenCapture.pending.Count; i++)
+            {
+                var path = ScreenCapture.pending[i];
+                try { PngFile.Write(path, w, h, bytes); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"screen capture to {path} failed: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            ScreenCapture.pending.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!isOpen) return;
+        renderer.Dispose();
+        RL.CloseWindow();
+        isOpen = false;
+    }
+}
