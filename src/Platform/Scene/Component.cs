@@ -7,7 +7,7 @@ namespace Platform;
 /// Base of every scene component. Lifecycle, in order:
 /// Awake (when created, or when its object is first shown) → OnEnable → Start (before its first Update)
 /// → per frame: FixedUpdate (0..n times, each followed by physics and contact callbacks) → Update
-/// → delayed calls and routines → LateUpdate; OnDisable when hidden or disabled; OnDestroy last.
+/// → delayed calls and routines → clip players and state machines → LateUpdate; OnDisable when hidden or disabled; OnDestroy last.
 /// Objects made during a frame start on the next one; destroyed ones go at the end of the frame.
 /// </summary>
 public abstract class Component
@@ -47,8 +47,12 @@ public abstract class Component
         copy.awoken = copy.started = copy.enabledCalled = copy.destroyed = copy.startQueued = false;
         copy.invokeNames = null;
         copy.routines = null;
+        copy.OnCloned();
         return copy;
     }
+
+    /// <summary>Lets engine components clear their own bookkeeping on a fresh copy.</summary>
+    internal virtual void OnCloned() { }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

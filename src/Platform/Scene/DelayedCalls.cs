@@ -36,7 +36,8 @@ internal sealed class DelayedCalls
         (running ? added : entries).Add(e);
     }
 
-    static Action<Component>? Resolve(Type type, string name)
+    /// <summary>A cached caller of the parameterless operation <paramref name="name"/> of a type, or null.</summary>
+    internal static Action<Component>? Resolve(Type type, string name)
     {
         lock (resolved)
         {

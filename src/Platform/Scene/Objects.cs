@@ -79,7 +79,9 @@ public static class Objects
 
     static void WakeTree(GameObject go, World world)
     {
-        for (int i = 1; i < go.components.Count; i++) world.OnComponentAdded(go.components[i]);
+        // Components that an Awake adds have been registered by AddComponent already.
+        int count = go.components.Count;
+        for (int i = 1; i < count; i++) world.OnComponentAdded(go.components[i]);
         var kids = go.transform.children;
         for (int i = 0; i < kids.Count; i++) WakeTree(kids[i].gameObject, world);
     }

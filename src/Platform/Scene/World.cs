@@ -72,6 +72,7 @@ public sealed class World
         }
         delayedCalls.Run(Time.time);
         routines.RunFrame();
+        RunAnimation();
         for (int i = 0; i < lateUpdaters.Count; i++)
         {
             var c = lateUpdaters[i];
@@ -144,6 +145,40 @@ public sealed class World
         updaters.RemoveAll(static c => c.destroyed);
         fixedUpdaters.RemoveAll(static c => c.destroyed);
         lateUpdaters.RemoveAll(static c => c.destroyed);
+    }
+
+    // ---- animation ----
+
+    readonly List<Animated> animated = new();
+    bool animatedDirty;
+
+    internal void AddAnimated(Animated a)
+    {
+        if (a.listed) return;
+        a.listed = true;
+        animated.Add(a);
+    }
+
+    // Removal waits for the next pass, since an end-of-clip event may hide players mid-walk.
+    internal void AnimatedChanged() => animatedDirty = true;
+
+    void RunAnimation()
+    {
+        if (animatedDirty)
+        {
+            animatedDirty = false;
+            animated.RemoveAll(static a =>
+            {
+                bool drop = !a.isActiveAndEnabled;
+                if (drop) a.listed = false;
+                return drop;
+            });
+        }
+        for (int i = 0; i < animated.Count; i++)
+        {
+            var a = animated[i];
+            if (a.isActiveAndEnabled) a.Animate();
+        }
     }
 
     // ---- lifecycle plumbing ----
@@ -273,11 +308,14 @@ public sealed class World
     /// <summary>Applies the removals queued so far. The loop calls it at the end of every frame.</summary>
     public void FlushDestroyQueue()
     {
-        for (int i = 0; i < componentDestroyQueue.Count; i++) DestroyComponentNow(componentDestroyQueue[i]);
-        componentDestroyQueue.Clear();
-        // OnDestroy may queue more; keep going until the queue is empty.
-        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
-        destroyQueue.Clear();
+        // OnDestroy may queue more; keep going until both queues are empty.
+        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < componentDestroyQueue.Count; i++) DestroyComponentNow(componentDestroyQueue[i]);
+            componentDestroyQueue.Clear();
+            for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+            destroyQueue.Clear();
+        }
     }
 
     void DestroyComponentNow(Component c)
