@@ -231,7 +231,7 @@ public sealed class PhysicsTests : IDisposable
     public void KinematicBodiesPassThroughStaticsButPushDynamicBodies()
     {
         Platform.Physics.gravity = Vector3.Zero;
-        var wall = Box("wall", new Vector3(3, 0, 0), Vector3.One);
+        Box("wall", new Vector3(3, 0, 0), Vector3.One);
         var kinematic = Body("pusher", new Vector3(0, 0, 0), gravity: false);
         kinematic.isKinematic = true;
         var kinematicLog = kinematic.gameObject.AddComponent<Recorder>();
@@ -243,7 +243,6 @@ public sealed class PhysicsTests : IDisposable
         }
         Assert.Equal(5f, kinematic.position.X, 4);
         Assert.Empty(kinematicLog.events);
-        _ = wall;
 
         kinematic.position = new Vector3(0, 0, 0);
         for (int i = 0; i < 4; i++)
@@ -305,7 +304,7 @@ public sealed class PhysicsTests : IDisposable
 
         int count = Platform.Physics.OverlapSphere(Vector3.Zero, 2.5f, results, Layers.GetMask("Barrier"));
         Assert.Equal(2, count);
-        Assert.Equal(new[] { "touching", "coin" }, results.Select(c => c.gameObject.name).OrderByDescending(n => n.Length));
+        Assert.Equal(new[] { "touching", "coin" }, results.Select(c => c.gameObject.name));
 
         Assert.Equal(1, Platform.Physics.OverlapSphere(Vector3.Zero, 2.5f, results, Layers.GetMask("Barrier"), QueryTriggerInteraction.ignore));
         Assert.Equal(3, Platform.Physics.OverlapSphere(Vector3.Zero, 2.5f, results));
