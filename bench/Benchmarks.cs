@@ -8,5 +8,6 @@ public static class Benchmarks
         ("scene", SceneBench.Run),
         ("storage", StorageBench.Run),
         ("physics", PhysicsBench.Run),
+        ("state", StateBench.Run),
     };
 }
