@@ -56,7 +56,13 @@ public static partial class Modules
     public static void SetLayer(GameObject? parent, string layerName, bool includeChildren)
     {
         if (!parent) return;
-        int layer = LayerOf(layerName);
+        int layer = Layers.NameToLayer(layerName);
+        // An unknown name has no layer to move to; leave the objects where they are.
+        if (layer < 0)
+        {
+            Log.Warning("SetLayer: no layer named " + layerName);
+            return;
+        }
         parent!.layer = layer;
         if (includeChildren) SetLayerBelow(parent.transform, layer);
     }
@@ -69,15 +75,5 @@ public static partial class Modules
             c.gameObject.layer = layer;
             SetLayerBelow(c, layer);
         }
-    }
-
-    // SEAM: the engine's named layers (Layers.NameToLayer) are not on main yet. Until they are, names get
-    // numbers here, first come first served after the built-in 0; swap this for Layers.NameToLayer then.
-    static readonly Dictionary<string, int> layerNumbers = new() { ["Default"] = 0 };
-    static int LayerOf(string layerName)
-    {
-        if (!layerNumbers.TryGetValue(layerName, out int layer))
-            layerNumbers[layerName] = layer = layerNumbers.Count;
-        return layer;
     }
 }

@@ -203,17 +203,21 @@ public class SceneHelpersTests : IDisposable
     [Fact]
     public void Layer_goes_on_the_object_and_when_asked_on_all_below()
     {
+        Layers.Define("KTL-Night");
+        Layers.Define("KTL-Hero");
         var root = new GameObject("root");
         var child = Child(root.transform, "a");
         var grandchild = Child(child, "b");
         Modules.SetLayer(root, "KTL-Night", false);
         int night = root.layer;
-        Assert.NotEqual(0, night);
+        Assert.Equal(Layers.NameToLayer("KTL-Night"), night);
         Assert.Equal((0, 0), (child.gameObject.layer, grandchild.gameObject.layer));
         Modules.SetLayer(root, "KTL-Night", true);
         Assert.Equal((night, night), (child.gameObject.layer, grandchild.gameObject.layer));
         Modules.SetLayer(root, "KTL-Hero", true);
-        Assert.NotEqual(night, grandchild.gameObject.layer);
+        Assert.Equal(Layers.NameToLayer("KTL-Hero"), grandchild.gameObject.layer);
+        Modules.SetLayer(root, "No Such Layer", true);
+        Assert.Equal(Layers.NameToLayer("KTL-Hero"), root.layer);
     }
 
     [Fact]
