@@ -107,4 +107,25 @@ public class InstantiateTests
         Assert.Equal(new[] { "child:Awake", "child:OnEnable" }, Probe.Drain());
         Assert.True(sleeping.GetComponentInChildren<Probe>()!.isActiveAndEnabled);
     }
+
+    sealed class AddsOnAwake : Component
+    {
+        protected internal override void Awake() => gameObject.AddComponent<Probe>();
+    }
+
+    [Fact]
+    public void ComponentAddedByAnAwakeOfTheCopyWakesAndUpdatesOnce()
+    {
+        var world = Probe.NewWorld();
+        var original = new GameObject("model");
+        original.AddComponent<AddsOnAwake>();
+        var copy = Objects.Instantiate(original);
+        Probe.Drain();
+        world.Step(0.02f);
+        var frame = Probe.Drain();
+        Assert.Equal(2, copy.GetComponentsInChildren<Probe>().Length); // the copied one and the new one
+        // One on the original, the copied one and the new one: each once.
+        Assert.Equal(3, frame.Count(e => e == "model:Update"));
+        Assert.Equal(3, frame.Count(e => e == "model:Start"));
+    }
 }
