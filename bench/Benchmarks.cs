@@ -9,5 +9,6 @@ public static class Benchmarks
         ("storage", StorageBench.Run),
         ("physics", PhysicsBench.Run),
         ("state", StateBench.Run),
+        ("input_audio", InputAudioBench.Run),
     };
 }

@@ -10,6 +10,9 @@ public sealed class AudioSource : Component
     public bool playOnAwake;
     public bool mute;
     internal float startedAt = -1f;
+    /// <summary>The device's voice for this source (its own bookkeeping), and its slot.</summary>
+    internal object? voice;
+    internal int voiceSlot = -1;
 
     /// <summary>The device the sources play through; silent until a real one is set.</summary>
     public static IAudioDevice device = NullAudioDevice.instance;

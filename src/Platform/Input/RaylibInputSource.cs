@@ -1,0 +1,70 @@
+using Raylib_cs;
+
+namespace Platform;
+
+/// <summary>
+/// Reads raylib's mouse, keyboard and first connected gamepad. Gamepads are looked for every frame:
+/// raylib reports none for a moment after the window opens, and pads come and go.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    public const int maxGamepads = 4;
+
+    static readonly (KeyboardKey key, InputKeys flag)[] keyMap =
+    {
+        (KeyboardKey.Left, InputKeys.left), (KeyboardKey.Right, InputKeys.right),
+        (KeyboardKey.Up, InputKeys.up), (KeyboardKey.Down, InputKeys.down),
+        (KeyboardKey.A, InputKeys.a), (KeyboardKey.D, InputKeys.d),
+        (KeyboardKey.W, InputKeys.w), (KeyboardKey.S, InputKeys.s),
+        (KeyboardKey.Space, InputKeys.space), (KeyboardKey.Escape, InputKeys.escape),
+        (KeyboardKey.Enter, InputKeys.enter), (KeyboardKey.KpEnter, InputKeys.enter),
+        (KeyboardKey.Backspace, InputKeys.backspace), (KeyboardKey.F11, InputKeys.f11),
+        (KeyboardKey.Tab, InputKeys.tab), (KeyboardKey.Delete, InputKeys.delete),
+        (KeyboardKey.Home, InputKeys.home), (KeyboardKey.End, InputKeys.end),
+    };
+
+    static readonly (GamepadButton button, PadButtons flag)[] padMap =
+    {
+        (GamepadButton.LeftFaceLeft, PadButtons.dpadLeft), (GamepadButton.LeftFaceRight, PadButtons.dpadRight),
+        (GamepadButton.LeftFaceUp, PadButtons.dpadUp), (GamepadButton.LeftFaceDown, PadButtons.dpadDown),
+        (GamepadButton.RightFaceDown, PadButtons.faceDown), (GamepadButton.RightFaceRight, PadButtons.faceRight),
+        (GamepadButton.RightFaceLeft, PadButtons.faceLeft), (GamepadButton.RightFaceUp, PadButtons.faceUp),
+        (GamepadButton.MiddleRight, PadButtons.start), (GamepadButton.MiddleLeft, PadButtons.select),
+    };
+
+    public RaylibInputSource()
+    {
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    public void Read(ref InputState state)
+    {
+        state.pointer = Raylib.GetMousePosition();
+        int logicalWidth = Raylib.GetScreenWidth();
+        state.pointerScale = logicalWidth > 0 ? Screen.width / (float)logicalWidth : 1f;
+        state.pointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        state.scroll = Raylib.GetMouseWheelMove();
+
+        for (int i = 0; i < keyMap.Length; i++)
+        {
+            var (key, flag) = keyMap[i];
+            if (Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key)) state.keys |= flag;
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) state.AddTyped((char)c);
+
+        for (int pad = 0; pad < maxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            state.padConnected = true;
+            for (int i = 0; i < padMap.Length; i++)
+            {
+                var (button, flag) = padMap[i];
+                if (Raylib.IsGamepadButtonDown(pad, button) || Raylib.IsGamepadButtonPressed(pad, button)) state.pad |= flag;
+            }
+            state.stick = new(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            break;
+        }
+    }
+}
