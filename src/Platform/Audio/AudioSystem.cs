@@ -14,6 +14,9 @@ public static class AudioSystem
     /// <summary>The raylib device, when one opened.</summary>
     public static RaylibAudioDevice? device => opened;
 
+    /// <summary>Opens the device for the game window (its refill runs before each window frame).</summary>
+    public static bool Install() => Install(GameWindow.beforeFrame);
+
     /// <summary>
     /// Opens the device and adds its per-frame refill to <paramref name="beforeFrame"/> (the window's
     /// list of work done before each frame). <paramref name="openDevice"/> replaces raylib's opening

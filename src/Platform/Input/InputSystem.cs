@@ -10,6 +10,8 @@ public static class InputSystem
     /// Adds <see cref="Input.Update"/> to <paramref name="beforeFrame"/>, the window's list of work done
     /// before each frame.
     /// </summary>
+    public static void Install() => Install(GameWindow.beforeFrame);
+
     public static void Install(List<Action> beforeFrame)
     {
         Input.Reset();

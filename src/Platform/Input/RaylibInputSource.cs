@@ -41,8 +41,7 @@ public sealed class RaylibInputSource : IInputSource
     public void Read(ref InputState state)
     {
         state.pointer = Raylib.GetMousePosition();
-        int logicalWidth = Raylib.GetScreenWidth();
-        state.pointerScale = logicalWidth > 0 ? Screen.width / (float)logicalWidth : 1f;
+        state.pointerScale = Screen.dpiScale;
         state.pointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         state.scroll = Raylib.GetMouseWheelMove();
 
