@@ -16,6 +16,63 @@ public class LoadListEnemy : Component
 public class HighItemsController : Component
 {
     public virtual void ResetAllItems() { }
+    public virtual void PlayEffectEatCoins(Vector3 point) { }
+    public virtual void PlayEffectEatItems(Vector3 point) { }
+}
+
+public enum TypeBarrier
+{
+    normal = 0,
+    alwaysFall = 1,
+    neverFall = 2,
+    slowSpeed = 3,
+}
+
+public enum TypeFalling
+{
+    front = 0,
+    back = 1,
+    backScene = 2,
+    policeCatch = 3,
+}
+
+/// <summary>One contact part of an obstacle.</summary>
+public class BarrierInformation : Component
+{
+    public bool supportSkis;
+    public TypeBarrier typeBarrier = TypeBarrier.normal;
+    public TypeFalling typeFalling = TypeFalling.back;
+    public bool isWallLeft;
+    public bool isWallRight;
+    public bool neverDestroy;
+    public GameObject? parentBarrier;
+}
+
+/// <summary>One obstacle.</summary>
+public class BarrierController : Component
+{
+    public virtual void ResetBarrier() { }
+}
+
+/// <summary>One pickup.</summary>
+public class ItemInformation : Component
+{
+    public TypeItems typeItem;
+    public GameObject? pointFllow;
+    public string valueText = "";
+    public int indexText = -1;
+    public virtual void ResetItem() { }
+}
+
+/// <summary>A bonus-road tile that dips and drops away.</summary>
+public class BonusRoadDown : Component
+{
+    public virtual bool GetStatusTrap() => false;
+}
+
+/// <summary>A coin flying to the magnet.</summary>
+public class MoveToMagnet : Component
+{
 }
 
 /// <summary>An in-run booster button under the buy-button container.</summary>
