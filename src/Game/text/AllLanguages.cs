@@ -9,13 +9,13 @@ namespace Game;
 /// and line, rather than as a blank label later. Arabic cells are stored shaped and in display order
 /// (tools/ArabicShaper writes them from texts.ar.tsv), so labels draw them left to right as they are.
 /// </summary>
-public static class AllLanguages
+public static partial class AllLanguages
 {
     public const int languageCount = 11;
     public const string tablePath = "content/data/texts.tsv";
 
     static readonly string[] codes = { "EN", "RU", "FR", "DE", "ES", "PT", "SA", "JP", "KR", "CN", "VN" };
-    const int indexVietnamese = 10;
+    const int indexArabic = 6, indexVietnamese = 10;
 
     // Must come first: every text field below is read from it.
     static readonly TextTable table = TextTable.Load(Path.Combine(AppContext.BaseDirectory, tablePath), codes);
@@ -177,11 +177,9 @@ public static class AllLanguages
     }
 
     /// <summary>The text of a key in the current language; an index out of range falls back to English.</summary>
-    public static string Text(List<string> key)
-    {
-        int i = Modules.indexLanguage;
-        return i >= 0 && i < key.Count ? key[i] : key[0];
-    }
+    public static string Text(List<string> key) => Text(key, Modules.indexLanguage);
+
+    public static string Text(List<string> key, int language) => language >= 0 && language < key.Count ? key[language] : key[0];
 
     /// <summary>Hands the resource holder's flag icons and fonts to the record.</summary>
     public static void TakeResources(List<Sprite> icons, List<Font> fontsA, List<Font> fontsB)
