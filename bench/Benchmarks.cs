@@ -10,5 +10,6 @@ public static class Benchmarks
         ("physics", PhysicsBench.Run),
         ("state", StateBench.Run),
         ("input_audio", InputAudioBench.Run),
+        ("render", RenderBench.Run),
     };
 }

@@ -102,30 +102,39 @@ public static class ShowcaseScene
     {
         var b = new MeshBuilder();
         float len = z1 - z0, mid = (z0 + z1) * 0.5f;
-        b.AddBox(new Vector3(0, -0.15f, mid), new Vector3(laneWidth * 3 + 2.4f, 0.3f, len), gravel * 0.92f);
+        Long(b, new Vector3(0, -0.15f, mid), new Vector3(laneWidth * 3 + 2.4f, 0.3f, len), gravel * 0.92f);
         for (int lane = -1; lane <= 1; lane++)
         {
             float x = lane * laneWidth;
-            b.AddBox(new Vector3(x, 0.03f, mid), new Vector3(2.1f, 0.1f, len), gravel);
+            Long(b, new Vector3(x, 0.03f, mid), new Vector3(2.1f, 0.1f, len), gravel);
             for (float z = z0 + 0.4f; z < z1; z += 1.0f)
                 b.AddBox(new Vector3(x, 0.12f, z), new Vector3(1.8f, 0.1f, 0.26f), sleeper);
             for (int side = -1; side <= 1; side += 2)
             {
-                b.AddBox(new Vector3(x + side * 0.62f, 0.24f, mid), new Vector3(0.12f, 0.16f, len), rail);
-                b.AddBox(new Vector3(x + side * 0.62f, 0.17f, mid), new Vector3(0.2f, 0.05f, len), rail * 0.8f);
+                Long(b, new Vector3(x + side * 0.62f, 0.24f, mid), new Vector3(0.12f, 0.16f, len), rail);
+                Long(b, new Vector3(x + side * 0.62f, 0.17f, mid), new Vector3(0.2f, 0.05f, len), rail * 0.8f);
             }
         }
         // Side walls with a coloured cap, and grass beyond.
         for (int side = -1; side <= 1; side += 2)
         {
             float wx = side * (laneWidth * 1.5f + 1.5f);
-            b.AddBox(new Vector3(wx, 1.0f, mid), new Vector3(0.5f, 2.0f, len), wall);
-            b.AddBox(new Vector3(wx, 2.08f, mid), new Vector3(0.62f, 0.16f, len), new Color(0.95f, 0.55f, 0.3f));
+            Long(b, new Vector3(wx, 1.0f, mid), new Vector3(0.5f, 2.0f, len), wall);
+            Long(b, new Vector3(wx, 2.08f, mid), new Vector3(0.62f, 0.16f, len), new Color(0.95f, 0.55f, 0.3f));
             for (float z = z0 + 5f; z < z1; z += 10f)
                 b.AddBox(new Vector3(wx - side * 0.26f, 1.0f, z), new Vector3(0.06f, 2.0f, 0.3f), wall * 0.85f);
-            b.AddBox(new Vector3(side * 30f, -0.2f, mid), new Vector3(50f, 0.3f, len), ground);
+            Long(b, new Vector3(side * 30f, -0.2f, mid), new Vector3(50f, 0.3f, len), ground, 5f);
         }
         return b.ToMesh("Track");
+    }
+
+    // The bend moves vertices, not the lines between them: long parts are cut into short pieces so they curve.
+    static void Long(MeshBuilder b, Vector3 center, Vector3 size, Color color, float piece = 2f)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling(size.Z / piece));
+        float step = size.Z / n, start = center.Z - size.Z * 0.5f + step * 0.5f;
+        for (int i = 0; i < n; i++)
+            b.AddBox(new Vector3(center.X, center.Y, start + i * step), new Vector3(size.X, size.Y, step), color);
     }
 
     static Mesh Town()
