@@ -30,6 +30,8 @@ public static class Program
             Console.Error.WriteLine("no window could be opened; run with --headless");
             return 2;
         }
+        InputSystem.Install();
+        AudioSystem.Install();
         int shotFrame = options.screenshot != null ? Math.Max(1, options.screenshotFrame) : -1;
         while (!window.closeRequested)
         {
