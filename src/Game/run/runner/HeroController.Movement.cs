@@ -14,7 +14,6 @@ public partial class HeroController
     const float pitchDownPerSecond = 70f;
 
     Rigidbody? body;
-    BoxCollider? box;
     static readonly List<Collider> overlapBuffer = new();
 
     Rigidbody? Body => body ??= GetComponent<Rigidbody>();
@@ -22,7 +21,6 @@ public partial class HeroController
     protected override void Awake()
     {
         body = GetComponent<Rigidbody>();
-        if (myCollider) box = myCollider!.GetComponent<BoxCollider>();
     }
 
     protected override void Start()
@@ -70,7 +68,6 @@ public partial class HeroController
         body = null;
         if (myCollider) Destroy(myCollider);
         myCollider = null;
-        box = null;
         if (indexValue >= 2) HideShadow();
     }
 
