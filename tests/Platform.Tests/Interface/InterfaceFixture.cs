@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Platform.Tests.Interface;
+
+/// <summary>A fresh world with one canvas; elements are added under it.</summary>
+internal sealed class CanvasScene
+{
+    public readonly World world = new();
+    public readonly Canvas canvas;
+
+    public CanvasScene(int order = 0)
+    {
+        InterfaceInput.Reset();
+        Canvas.active.Clear();
+        canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        canvas.sortingOrder = order;
+    }
+
+    public static RectTransform Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
+        Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = anchorMin; rt.anchorMax = anchorMax; rt.pivot = pivot;
+        rt.anchoredPosition = position; rt.sizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>A centred box of the given size at a position measured from the parent's centre.</summary>
+    public RectTransform Box(string name, Transform? parent, float x, float y, float w, float h) =>
+        Element(name, parent ?? canvas.transform, new(0.5f), new(0.5f), new(0.5f), new(x, y), new(w, h));
+}
