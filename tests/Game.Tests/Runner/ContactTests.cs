@@ -260,3 +260,46 @@ public class ContactTests
         return go;
     }
 }
+
+public class HoverboardContactTests
+{
+    [Fact]
+    public void Head_on_with_the_hoverboard_clears_the_track_near_the_runner_but_keeps_gates()
+    {
+        var f = new RunnerFixture();
+        Modules.useSkis = true;
+        Modules.distanceEnemy = 1;
+        GameObject Obstacle(float z)
+        {
+            var parent = new GameObject("Train" + z);
+            parent.AddComponent<BarrierController>();
+            var part = RunnerFixture.Box("Part", new Vector3(0, 1, z), new Vector3(3, 2, 4));
+            part.transform.SetParent(parent.transform, true);
+            part.AddComponent<BarrierInformation>().parentBarrier = parent;
+            return parent;
+        }
+        GameObject Item(TypeItems kind, float z)
+        {
+            var go = RunnerFixture.Box(kind.ToString(), new Vector3(0, 1, z), Vector3.One, GameLayers.item);
+            go.GetComponent<BoxCollider>()!.isTrigger = true;
+            go.AddComponent<ItemInformation>().typeItem = kind;
+            return go;
+        }
+        var near = Obstacle(8);
+        var far = Obstacle(90); // beyond 100 × 0.78
+        var coin = Item(TypeItems.coin, 20);
+        var gate = Item(TypeItems.nextGate, 30);
+        var post = RunnerFixture.Box("Post", new Vector3(0, 1, 3), new Vector3(1, 2, 1));
+        f.world.Step(RunnerFixture.dt);
+
+        f.hero.HandleContactBegin(new Collision { collider = post.GetComponent<BoxCollider>()! });
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.False(Modules.useSkis);
+        Assert.Equal(2, Modules.distanceEnemy);
+        Assert.False(near.activeSelf);
+        Assert.True(far.activeSelf);
+        Assert.False(coin.activeSelf);
+        Assert.True(gate.activeSelf);
+        Assert.True(f.floor.activeSelf);
+    }
+}

@@ -16,8 +16,7 @@ sealed class RunnerFixture
     public RunnerFixture(bool withFloor = true)
     {
         world = new World();
-        Layers.Define("KTL-Terrain");
-        Layers.Define("KTL-Barrier");
+        GameLayers.Define();
         Modules.statusGame = StatusGame.play;
         Modules.gameGuide = "NO";
         Modules.stepGuide = 0;
@@ -30,7 +29,7 @@ sealed class RunnerFixture
         Modules.mainCharacter = null;
         Modules.poolOthers = null;
 
-        floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 400), "KTL-Terrain");
+        floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 400), GameLayers.terrain);
         if (!withFloor) floor.SetActive(false);
 
         var go = new GameObject("Hero");
@@ -60,7 +59,7 @@ sealed class RunnerFixture
         world.Step(dt);
     }
 
-    public static GameObject Box(string name, Vector3 center, Vector3 scale, string layer = "KTL-Barrier")
+    public static GameObject Box(string name, Vector3 center, Vector3 scale, string layer = GameLayers.barrier)
     {
         var go = new GameObject(name);
         go.layer = Layers.NameToLayer(layer);

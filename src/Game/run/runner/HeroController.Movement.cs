@@ -453,7 +453,7 @@ public partial class HeroController
     public float GetGroundNear()
     {
         var origin = new Vector3(0, RayOrigin().Y, 0);
-        int terrain = Layers.NameToLayer("KTL-Terrain");
+        int terrain = Layers.NameToLayer(GameLayers.terrain);
         for (int i = 0; i < 6; i++)
         {
             if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit)) return 0;
@@ -529,8 +529,16 @@ public partial class HeroController
     {
         listCollCheck.Clear();
         overlapBuffer.Clear();
-        int n = Physics.OverlapSphere(transform.position, backGatherRange, overlapBuffer, Layers.GetMask("KTL-Barrier"));
+        int n = Physics.OverlapSphere(transform.position, backGatherRange, overlapBuffer, BarrierMask());
         for (int i = 0; i < n; i++) listCollCheck.Add(overlapBuffer[i]);
+    }
+
+    static int barrierMask;
+
+    static int BarrierMask()
+    {
+        if (barrierMask == 0) barrierMask = Layers.GetMask(GameLayers.barrier);
+        return barrierMask;
     }
 
     public void SetDoneBackHero()
