@@ -208,4 +208,46 @@ public class TerrainTests
         // S4 is first and unsafe: the nearest safe position before it is 2 (S3 is unsafe too).
         Assert.Equal(new System.Numerics.Vector4(0, 2, 0, 0), t.terrain.GetPointRunTerrain());
     }
+
+    [Fact]
+    public void Rivals_passed_within_a_fifth_of_a_second_share_one_popup_and_the_last_hides_the_panel()
+    {
+        var t = new TrackWorld(new[] { TrackWorld.Codes("S", 8) });
+        var panel = new GameObject("PanelHighScore");
+        new GameObject("Avatar").transform.SetParent(panel.transform, false);
+        panel.transform.Find("Avatar")!.gameObject.AddComponent<Image>();
+        var name = new GameObject("TextHighScore");
+        name.transform.SetParent(panel.transform, false);
+        name.AddComponent<Label>();
+        Modules.panelHighScoreNow = panel;
+        Modules.textHighScore = new GameObject("Gap").AddComponent<Label>();
+        var popup = new GameObject("Popup");
+        popup.SetActive(false);
+        var container = new GameObject("Popups");
+        t.terrain.effectAvatar = popup;
+        t.terrain.containEffectAvatar = container;
+        // Best first, taken from the end: 10 then 12 then 500.
+        Modules.fbHighScore.AddRange(new[] { 500f, 12f, 10f });
+        Modules.fbNameEnemy.AddRange(new[] { "Ann", "bob", "Cy" });
+        Modules.fbAvatarEnemy.AddRange(new[] { "Null", "Null", "Null" });
+        Modules.totalScoreNow = 10;
+        t.ResetAt(0, 0, 0);
+        Modules.speedGame = 0;
+        t.world.Step(1f);
+
+        Modules.scorePlayer = 13; // passes 10, then 12 on the next frame
+        t.world.Step(0.05f);
+        t.world.Step(0.05f);
+        Assert.Equal(1, container.transform.childCount);
+        Assert.Equal(new[] { 500f }, Modules.fbHighScore);
+        Assert.Equal("ANN", name.GetComponent<Label>()!.text);
+        t.world.Step(0.05f);
+        Assert.Equal("487", Modules.textHighScore!.text);
+
+        Modules.scorePlayer = 600;
+        t.world.Step(0.3f);
+        Assert.False(panel.activeSelf);
+        Assert.Empty(Modules.fbHighScore);
+        Assert.Empty(Modules.fbNameEnemy);
+    }
 }
