@@ -151,6 +151,13 @@ public static class InterfaceSystem
         overlay ??= new CanvasOverlay();
         if (!Overlays.list.Contains(overlay)) Overlays.list.Add(overlay);
     }
+
+    /// <summary>Frees font atlases and picture uploads while the window is still open; they are made again on the next frame drawn.</summary>
+    public static void ReleaseGpu()
+    {
+        FontLibrary.UnloadAll();
+        UiPainter.ReleaseTextures();
+    }
 }
 
 /// <summary>Draws every shown canvas each frame, after the 3D view, and feeds the pointer to them.</summary>
@@ -159,6 +166,7 @@ public sealed class CanvasOverlay : IOverlay
     public void Draw(World world)
     {
         InterfaceInput.PollIfNotFed();
+        FontLibrary.LoadPending();
         Canvas.SortActive();
         var list = Canvas.active;
         for (int i = 0; i < list.Count; i++)

@@ -139,6 +139,19 @@ public static class FontLibrary
         return state;
     }
 
+    /// <summary>Makes the atlases of fonts registered or grown since the last frame, before anything is drawn.</summary>
+    public static void LoadPending()
+    {
+        foreach (var f in fonts.Values) ((FontState)f.backendData!).EnsureLoaded();
+    }
+
+    /// <summary>Frees the atlases (they are made again when next drawn).</summary>
+    public static void UnloadAll()
+    {
+        foreach (var f in fonts.Values) ((FontState)f.backendData!).Unload();
+        if (builtIn?.backendData is FontState b) b.Unload();
+    }
+
     /// <summary>Forgets every font (tests; a window closing). Loaded atlases are released when a window is open.</summary>
     public static void Reset()
     {
@@ -157,6 +170,8 @@ internal sealed class FontState : IGlyphMetrics
     /// <summary>Changes whenever the metrics change, so labels lay out again.</summary>
     public int version;
     public Raylib_cs.Font font;
+    /// <summary>raylib size per label size, so every face shows the same em (0.75 of the label size).</summary>
+    public float drawScale = 1f;
     public bool loaded, usesBuiltIn, failed;
     readonly Dictionary<int, float> advances = new();
     float spacingEm;
@@ -168,6 +183,8 @@ internal sealed class FontState : IGlyphMetrics
     {
         if (!dirty || !RL.IsWindowReady()) return;
         dirty = false;
+        // Draws already queued must reach the GPU before a texture is made under them.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         Unload();
         version++;
         if (face != null && !failed)
@@ -184,6 +201,7 @@ internal sealed class FontState : IGlyphMetrics
                 RL.GenTextureMipmaps(ref font.Texture);
                 RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
                 spacingEm = 0;
+                drawScale = Math.Clamp(0.75f * TrueTypeCollection.LineHeightPerEm(face), 0.5f, 2.5f);
                 FillAdvances();
                 return;
             }
@@ -192,6 +210,7 @@ internal sealed class FontState : IGlyphMetrics
         }
         font = RL.GetFontDefault();
         usesBuiltIn = true;
+        drawScale = 1f;
         loaded = true;
         spacingEm = 0.1f;
         FillAdvances();
@@ -212,7 +231,7 @@ internal sealed class FontState : IGlyphMetrics
     {
         if (!loaded) return EstimatedMetrics.instance.Advance(cp, size);
         if (!advances.TryGetValue(cp, out float em) && !advances.TryGetValue('?', out em)) em = 0.5f;
-        return (em + spacingEm) * size;
+        return (em * drawScale + spacingEm) * size;
     }
 
     public void Unload()

@@ -84,6 +84,26 @@ public static class TrueTypeCollection
         return list;
     }
 
+    /// <summary>
+    /// Line height over em size (hhea ascender − descender over head unitsPerEm). raylib sizes glyphs by
+    /// the line height, so faces with tall lines (Arabic, with room for marks) look small unless corrected.
+    /// </summary>
+    public static float LineHeightPerEm(ReadOnlySpan<byte> face)
+    {
+        int upem = 0, ascent = 0, descent = 0;
+        foreach (var (tag, offset, length) in Tables(face))
+        {
+            if (offset + length > face.Length) continue;
+            if (tag == "head" && length >= 20) upem = BinaryPrimitives.ReadUInt16BigEndian(face[(offset + 18)..]);
+            if (tag == "hhea" && length >= 8)
+            {
+                ascent = BinaryPrimitives.ReadInt16BigEndian(face[(offset + 4)..]);
+                descent = BinaryPrimitives.ReadInt16BigEndian(face[(offset + 6)..]);
+            }
+        }
+        return upem > 0 && ascent - descent > 0 ? (ascent - descent) / (float)upem : 1f;
+    }
+
     /// <summary>Whether the face maps <paramref name="codepoint"/> to a glyph (cmap formats 4 and 12).</summary>
     public static bool HasGlyph(ReadOnlySpan<byte> face, int codepoint)
     {

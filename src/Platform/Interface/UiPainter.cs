@@ -23,6 +23,17 @@ internal static class UiPainter
 
     public static bool ready => RL.IsWindowReady();
 
+    /// <summary>Frees the GPU copies of pictures (before a window closes; a new window uploads them again).</summary>
+    public static void ReleaseTextures()
+    {
+        foreach (var pair in textures)
+        {
+            if (pair.Value.texture.Id != 0 && ready) RL.UnloadTexture(pair.Value.texture);
+            pair.Value.texture = default;
+            pair.Value.version = int.MinValue;
+        }
+    }
+
     static Vector2 ToWindow(float x, float y) => new(x * Screen.scale + Screen.viewportX, y * Screen.scale + Screen.viewportY);
 
     static Rectangle ToWindow(UiRect r) =>
@@ -73,6 +84,22 @@ internal static class UiPainter
         }
         gpu.version = tex.version;
         return gpu.texture;
+    }
+
+    /// <summary>The pixels of a drawn render texture, RGBA, top row first (checks and captures of the interface).</summary>
+    public static unsafe byte[] ReadPixels(RenderTexture2D target)
+    {
+        var image = RL.LoadImageFromTexture(target.Texture);
+        try
+        {
+            RL.ImageFlipVertical(ref image);
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     public static void Rect(UiRect r, Color c, float alpha)
@@ -127,7 +154,9 @@ internal static class UiPainter
     public static void Glyph(FontState font, int codepoint, float x, float y, float size, Color c, float alpha)
     {
         if (!ready) return;
-        RL.DrawTextCodepoint(font.font, codepoint, ToWindow(x, y), size * Screen.scale, ToRl(c, alpha));
+        // The face's line box is drawScale × size tall; centre it on the label's line.
+        float drawSize = size * font.drawScale;
+        RL.DrawTextCodepoint(font.font, codepoint, ToWindow(x, y + (size - drawSize) * 0.5f), drawSize * Screen.scale, ToRl(c, alpha));
     }
 
     public static void Line(Vector2 a, Vector2 b, float thick, Color c, float alpha)
