@@ -1,0 +1,72 @@
+using Platform;
+
+namespace Game.Content;
+
+/// <summary>
+/// Loads the track content from content/data (segments.txt, scenes.txt), checks it, builds one template
+/// object per segment and fills the pool's template and scene lists. Bad content fails loudly at start-up.
+/// </summary>
+public static class TrackContent
+{
+    public const string segmentsFile = "segments.txt", scenesFile = "scenes.txt";
+
+    public sealed class Loaded
+    {
+        public readonly List<SegmentSpec> segments;
+        public readonly List<SceneSpec> scenes;
+        public Loaded(List<SegmentSpec> segments, List<SceneSpec> scenes) { this.segments = segments; this.scenes = scenes; }
+        public List<int> normalScenes { get { var l = new List<int>(); for (int i = 0; i < scenes.Count; i++) if (!scenes[i].bonus) l.Add(i); return l; } }
+        public List<int> bonusScenes { get { var l = new List<int>(); for (int i = 0; i < scenes.Count; i++) if (scenes[i].bonus) l.Add(i); return l; } }
+    }
+
+    public static string dataFolder => Path.Combine(AppContext.BaseDirectory, "content", "data");
+
+    public static Loaded Read(string? folder = null)
+    {
+        folder ??= dataFolder;
+        string segPath = Path.Combine(folder, segmentsFile), scenePath = Path.Combine(folder, scenesFile);
+        if (!File.Exists(segPath)) throw new ContentException(segPath, 0, "missing");
+        if (!File.Exists(scenePath)) throw new ContentException(scenePath, 0, "missing");
+        return Parse(File.ReadAllText(segPath), File.ReadAllText(scenePath), segmentsFile, scenesFile);
+    }
+
+    public static Loaded Parse(string segmentsText, string scenesText, string segName = segmentsFile, string sceneName = scenesFile)
+    {
+        var segments = ContentData.ParseSegments(segmentsText, segName);
+        var scenes = ContentData.ParseScenes(scenesText, sceneName);
+        ContentData.Validate(segments, scenes, sceneName);
+        foreach (var s in segments)
+        {
+            var problem = TrackFairness.Check(s);
+            if (problem != null) throw new ContentException(s.file, problem.Value.line, $"segment {s.code}: {problem.Value.message}");
+        }
+        return new Loaded(segments, scenes);
+    }
+
+    /// <summary>
+    /// Builds the templates under a hidden "Templates" object and the pool object "PoolTerrains" with
+    /// their lists filled; stores the pool in the record. Returns the pool.
+    /// </summary>
+    public static CreatePoolTerrains Install(Loaded content)
+    {
+        GameLayers.Define();
+        var templates = new GameObject("Templates");
+        var poolObject = new GameObject("PoolTerrains");
+        var pool = poolObject.AddComponent<CreatePoolTerrains>();
+        foreach (var s in content.segments)
+            pool.listTypeTerrain.Add(SegmentBuilder.Build(s, templates.transform));
+        templates.SetActive(false);
+        foreach (var scene in content.scenes)
+            pool.listSceneTerrain.Add(new ListCodeTerrain(new List<string>(scene.codes)));
+        Modules.poolTerrains = poolObject;
+        return pool;
+    }
+
+    /// <summary>Builds every instance at once (the loading page spreads this over physics steps).</summary>
+    public static void BuildPoolNow(CreatePoolTerrains pool, World world)
+    {
+        pool.CallStart();
+        int guard = pool.totalObject * 4 + 10;
+        while (pool.GetPercent() < 1f && guard-- > 0) world.Step(Time.fixedDeltaTime);
+    }
+}

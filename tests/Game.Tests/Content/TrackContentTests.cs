@@ -1,0 +1,132 @@
+using Game.Content;
+using Platform;
+
+namespace Game.Tests.Content;
+
+public class TrackContentTests
+{
+    [Fact]
+    public void Shipped_content_has_the_scenes_templates_and_every_kind()
+    {
+        var content = TrackContent.Read();
+        Assert.True(content.normalScenes.Count >= 3);
+        Assert.NotEmpty(content.bonusScenes);
+        foreach (int i in content.normalScenes) Assert.True(content.scenes[i].codes.Count >= 20, content.scenes[i].name);
+        Assert.True(content.segments.Count >= 30);
+        Assert.Contains(content.segments, s => s.variants.Count > 0 && s.percent > 0);
+
+        new World();
+        var pool = TrackContent.Install(content);
+        var barrierKinds = new HashSet<TypeBarrier>();
+        var fallKinds = new HashSet<TypeFalling>();
+        var items = new HashSet<TypeItems>();
+        bool alternative = false, cameraPoint = false, horn = false, skisWall = false, ramp = false;
+        foreach (var template in pool.listTypeTerrain)
+        {
+            foreach (var b in template.GetComponentsInChildren<BarrierInformation>(true))
+            {
+                barrierKinds.Add(b.typeBarrier);
+                fallKinds.Add(b.typeFalling);
+                skisWall |= b.supportSkis && (b.isWallLeft || b.isWallRight);
+                ramp |= b.GetComponent<RampCollider>() != null;
+            }
+            foreach (var c in template.GetComponentsInChildren<BarrierController>(true))
+            {
+                alternative |= c.objectOther != null;
+                horn |= c.speedMove < 0 && c.audioHorn != null && c.listLights != null;
+            }
+            foreach (var it in template.GetComponentsInChildren<ItemInformation>(true))
+            {
+                items.Add(it.typeItem);
+                alternative |= it.objectOther != null;
+                cameraPoint |= it.typeItem == TypeItems.nextGate && it.pointFllow != null;
+            }
+        }
+        Assert.Equal(Enum.GetValues<TypeBarrier>(), barrierKinds.Order());
+        Assert.Equal(Enum.GetValues<TypeFalling>(), fallKinds.Order());
+        Assert.Equal(Enum.GetValues<TypeItems>(), items.Order());
+        Assert.True(alternative && cameraPoint && horn && skisWall && ramp);
+    }
+
+    [Fact]
+    public void Pool_builds_one_instance_per_code_with_its_objects_collected()
+    {
+        var content = TrackContent.Read();
+        var world = new World();
+        var pool = TrackContent.Install(content);
+        TrackContent.BuildPoolNow(pool, world);
+        Assert.Equal(content.scenes.Count, pool.listUseTerrain.Count);
+        for (int s = 0; s < content.scenes.Count; s++)
+        {
+            var built = pool.listUseTerrain[s].listTerrain;
+            Assert.Equal(content.scenes[s].codes.Count, built.Count);
+            for (int i = 0; i < built.Count; i++)
+            {
+                var info = built[i]!.GetComponent<TerrainInformation>()!;
+                Assert.Equal(content.scenes[s].codes[i], info.codeTerrain);
+                Assert.NotEmpty(info.listDisplays);
+                Assert.Equal(info.listDisplays.Count, info.listOriginPointDisplays.Count);
+            }
+        }
+    }
+
+    const string okScenes = "a normal S1\nb normal S1\nc bonus R1\n";
+    const string okBonus = "segment R1\nlength 40\nfloor bonus\n";
+
+    [Theory]
+    [InlineData("segment S1\nlength 40\nwall lane=0 z=5\n", "segments.txt:3: unknown kind \"wall\"")]
+    [InlineData("segment S1\nlength 40\nbarrierLow lane=2 z=5\n", "segments.txt:3: lane is -1, 0 or 1")]
+    [InlineData("segment S1\nlength 40\nbarrierLow lane=0 z=five\n", "segments.txt:3: \"five\" is not a number")]
+    [InlineData("segment S1\nlength 40\nbarrierLow lane=0 z=5 speed=3\n", "segments.txt:3: unknown key \"speed\"")]
+    [InlineData("segment S1\nlength 40\nitem rocket lane=0 z=5\n", "segments.txt:3: unknown pickup \"rocket\"")]
+    [InlineData("segment S1\nlength 40\nelse coins lane=0 z=5\n", "segments.txt:3: \"else\" without an object")]
+    [InlineData("segment S1\nlength 40\ntrain lane=0 z=30 cars=2\n", "segments.txt:3: train spans 30..")]
+    [InlineData("segment S1\nlength 40\nbarrierLow lane=0 z=5 fall=sideways\n", "segments.txt:3: unknown fall \"sideways\"")]
+    [InlineData("segment S1\n", "segments.txt:1: segment S1 has no length")]
+    [InlineData("length 40\n", "segments.txt:1: \"length\" before the first \"segment\"")]
+    [InlineData("segment S1\nlength 40\nvariants S9\n", "segments.txt:1: segment S1: variant S9 has no template")]
+    public void Bad_segments_fail_with_file_and_line(string segments, string expected)
+    {
+        var e = Assert.Throws<ContentException>(() => TrackContent.Parse(segments + okBonus, okScenes));
+        Assert.StartsWith(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("a normal S1;S7\nb normal S1\nc bonus R1\n", "scenes.txt:1: scene a: code S7 has no template")]
+    [InlineData("a normal S1\nc bonus R1\n", "scenes.txt:1: at least two normal scenes")]
+    [InlineData("a normal S1\nb sometimes S1\n", "scenes.txt:2: \"sometimes\" is neither normal nor bonus")]
+    [InlineData("a normal S1\nb normal R1\nc bonus R1\n", "scenes.txt:2: scene b: segment R1 has the bonus floor")]
+    public void Bad_scenes_fail_with_file_and_line(string scenes, string expected)
+    {
+        var e = Assert.Throws<ContentException>(() => TrackContent.Parse("segment S1\nlength 40\n" + okBonus, scenes));
+        Assert.StartsWith(expected, e.Message);
+    }
+
+    [Theory]
+    // Every lane shut at once.
+    [InlineData("block lane=-1 z=20\nblock lane=0 z=20\nblock lane=1 z=20\n", "no lane gets through")]
+    // Two lanes shut by trains and the third by a block further on: the way round comes too late.
+    [InlineData("train lane=-1 z=10 cars=2\ntrain lane=1 z=10 cars=2\nblock lane=0 z=40\n", "no lane gets through")]
+    // The open lane is behind a fence.
+    [InlineData("block lane=1 z=12\nfence x=2.5 z=10 length=60\nblock lane=0 z=40\nblock lane=-1 z=40\n", "no lane gets through")]
+    // An oncoming train takes its whole lane; the others are shut.
+    [InlineData("train lane=0 z=20 cars=1 move=0.3\nblock lane=-1 z=50\nblock lane=1 z=50\n", "no lane gets through")]
+    // A roll straight after a jump cannot be made.
+    [InlineData("barrierLow lane=0 z=20\nbarrierHigh lane=0 z=26\n", "jump and roll obstacles")]
+    // A train reaching into the segment's end could meet one in the next segment.
+    [InlineData("train lane=0 z=2 cars=1\n", "trains and blocks must end")]
+    // An alternative counts as much as the object it replaces.
+    [InlineData("block lane=-1 z=20\nblock lane=0 z=20\nitem key lane=1 z=21\nelse block lane=1 z=20\n", "no lane gets through")]
+    public void Unfair_segments_are_refused(string objects, string expected)
+    {
+        var e = Assert.Throws<ContentException>(() => TrackContent.Parse("segment S1\nlength 80\n" + objects + okBonus, okScenes));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("train lane=0 z=10 cars=2 ramp=yes\nblock lane=-1 z=40\nblock lane=1 z=40\n")] // over the roof
+    [InlineData("barrierLow lane=-1 z=20\nbarrierLow lane=0 z=20\nbarrierLow lane=1 z=20\n")] // jump anywhere
+    [InlineData("block lane=0 z=10\nblock lane=1 z=40\nblock lane=-1 z=60\n")] // weave through
+    public void Fair_segments_pass(string objects) =>
+        TrackContent.Parse("segment S1\nlength 80\n" + objects + okBonus, okScenes);
+}
