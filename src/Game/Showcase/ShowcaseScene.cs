@@ -83,6 +83,7 @@ public static class ShowcaseScene
         fx.color = new Color(1f, 0.84f, 0.18f);
         fx.loop = true; fx.playOnStart = true;
 
+        InterfaceSamples.Build(root.transform);
         for (int i = 0; i < overlaySamples.Count; i++)
             if (!Overlays.list.Contains(overlaySamples[i])) Overlays.list.Add(overlaySamples[i]);
         return root;

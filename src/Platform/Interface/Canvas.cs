@@ -174,5 +174,7 @@ public sealed class CanvasOverlay : IOverlay
             list[i].Layout();
             list[i].DrawNodes();
         }
+        // Hand the queued quads to the GPU now, so a capture taken right after the overlays sees all of them.
+        if (UiPainter.ready) Raylib_cs.Rlgl.DrawRenderBatchActive();
     }
 }

@@ -13,7 +13,8 @@ public enum FillMethod
     radial360,
 }
 
-public enum ImageType { simple, filled }
+/// <summary>Simple stretches the picture; sliced keeps its corners (<see cref="Image.sliceBorder"/>) and stretches the middle; filled shows part.</summary>
+public enum ImageType { simple, filled, sliced }
 
 /// <summary>A picture on the interface, tinted by <see cref="color"/>, optionally filled only in part.</summary>
 public sealed class Image : Graphic
@@ -26,6 +27,8 @@ public sealed class Image : Graphic
     public FillMethod fillMethod = FillMethod.horizontal;
     public int fillOrigin;
     public bool fillClockwise = true;
+    /// <summary>For sliced images: the picture's corner size in its own pixels, kept unstretched on every side.</summary>
+    public int sliceBorder = 16;
     /// <summary>Keep the sprite's proportions, centred in the rectangle.</summary>
     public bool preserveAspect;
 
@@ -46,6 +49,11 @@ public sealed class Image : Graphic
         var r = preserveAspect && sprite != null ? FillGeometry.FitAspect(rect, sprite.width / (float)Math.Max(1, sprite.height)) : rect;
         float fill = type == ImageType.filled ? MathUtil.Clamp01(fillAmount) : 1f;
         if (fill <= 0f || color.a <= 0f) return;
+        if (type == ImageType.sliced && sprite != null)
+        {
+            UiPainter.Sliced(sprite, r, sliceBorder, color, alpha);
+            return;
+        }
         if (fill >= 1f)
         {
             if (sprite == null) UiPainter.Rect(r, color, alpha);

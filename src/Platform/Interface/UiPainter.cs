@@ -117,6 +117,26 @@ internal static class UiPainter
         RL.DrawTexturePro(tex, src, ToWindow(r), Vector2.Zero, 0f, ToRl(c, alpha));
     }
 
+    /// <summary>A nine-slice: corners of <paramref name="border"/> sprite pixels drawn at that many canvas units, edges and middle stretched.</summary>
+    public static void Sliced(Sprite s, UiRect r, int border, Color c, float alpha)
+    {
+        if (!ready) return;
+        var tex = Upload(s.texture);
+        int b = Math.Clamp(border, 0, Math.Min(s.width, s.height) / 2);
+        // NPatch corners are as many window pixels as source pixels, so scale the destination about it.
+        float k = Screen.scale;
+        var dest = ToWindow(r);
+        var info = new NPatchInfo
+        {
+            Source = new Rectangle(s.x, s.y, s.width, s.height), Left = b, Top = b, Right = b, Bottom = b, Layout = NPatchLayout.NinePatch,
+        };
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(dest.X, dest.Y, 0);
+        Rlgl.Scalef(k, k, 1);
+        RL.DrawTextureNPatch(tex, info, new Rectangle(0, 0, dest.Width / k, dest.Height / k), Vector2.Zero, 0f, ToRl(c, alpha));
+        Rlgl.PopMatrix();
+    }
+
     /// <summary>A convex polygon (fan from point 0) in canvas units, textured by the sprite (or plain).</summary>
     public static void Polygon(ReadOnlySpan<Vector2> points, UiRect uvRect, Sprite? s, Color c, float alpha)
     {
