@@ -27,6 +27,8 @@ public class ServiceHostTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        string data = Path.Combine(Path.GetTempPath(), "svc-host-" + Guid.NewGuid().ToString("N"));
+        psi.Environment["QUILLMERE_DATA_DIR"] = data;
         using var process = Process.Start(psi)!;
         try
         {
@@ -44,6 +46,8 @@ public class ServiceHostTests
         finally
         {
             if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 }

@@ -1,0 +1,161 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Service;
+
+/// <summary>A service started inside another program; disposing it stops the server and closes the store.</summary>
+public sealed class EmbeddedService : IDisposable
+{
+    readonly WebApplication app;
+    readonly IScoreStore store;
+
+    /// <summary>The root of the scripts, with the trailing "/" ("http://127.0.0.1:PORT/").</summary>
+    public readonly string baseAddress;
+
+    internal EmbeddedService(WebApplication app, IScoreStore store, string baseAddress)
+    {
+        this.app = app;
+        this.store = store;
+        this.baseAddress = baseAddress;
+    }
+
+    public void Dispose()
+    {
+        try { app.StopAsync().GetAwaiter().GetResult(); }
+        finally
+        {
+            ((IDisposable)app).Dispose();
+            store.Dispose();
+        }
+    }
+}
+
+/// <summary>Builds the service's web application: the score scripts, the goal scripts and a health answer.</summary>
+public static class ServiceHost
+{
+    public const string databaseFileName = "service.db";
+    const long maxBodyBytes = 16 * 1024;
+
+    /// <summary>The folder the game uses for its files: $QUILLMERE_DATA_DIR or the user's local data folder.</summary>
+    public static string DefaultDataFolder()
+    {
+        string? chosen = Environment.GetEnvironmentVariable("QUILLMERE_DATA_DIR");
+        if (string.IsNullOrWhiteSpace(chosen))
+            chosen = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "QuillmereRush");
+        return chosen;
+    }
+
+    /// <summary>
+    /// Starts the service on 127.0.0.1 with its SQLite file in <paramref name="dataFolder"/> (the game's data
+    /// folder when null). Port 0 takes any free port; the address it got is in <see cref="EmbeddedService.baseAddress"/>.
+    /// </summary>
+    public static EmbeddedService StartEmbedded(string? dataFolder = null, int port = 0, TimeProvider? clock = null)
+    {
+        var store = new SqliteScoreStore(Path.Combine(dataFolder ?? DefaultDataFolder(), databaseFileName));
+        try
+        {
+            var app = Build(Array.Empty<string>(), store, quiet: true, clock);
+            app.Urls.Clear();
+            app.Urls.Add($"http://127.0.0.1:{port}");
+            app.StartAsync().GetAwaiter().GetResult();
+            var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
+            string bound = addresses?.Addresses.FirstOrDefault() ?? $"http://127.0.0.1:{port}";
+            return new EmbeddedService(app, store, bound.TrimEnd('/') + "/");
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    public static WebApplication Build(string[] args, IScoreStore store, bool quiet, TimeProvider? clock = null)
+    {
+        clock ??= TimeProvider.System;
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        if (quiet)
+        {
+            builder.Logging.ClearProviders();
+            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        }
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = maxBodyBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.AddServerHeader = false;
+        });
+        builder.Services.Configure<FormOptions>(f =>
+        {
+            f.ValueCountLimit = 16;
+            f.KeyLengthLimit = 32;
+            f.ValueLengthLimit = FormRules.maxFieldLength;
+            f.MultipartBodyLengthLimit = maxBodyBytes;
+        });
+        var app = builder.Build();
+
+        app.MapGet("/", () => "ok");
+        Script(app, "PostScoreQM.php", form =>
+        {
+            var record = FormRules.ReadRecord(form);
+            if (record == null) return Invalid;
+            store.Upsert(record);
+            return Results.Text("Done", textPlain);
+        });
+        Script(app, "GetScoreQM.php", form =>
+            ListOrInvalid(form, limit => store.TopWorld(limit)));
+        Script(app, "GetScoreCountryQM.php", form =>
+        {
+            string? country = FormRules.Single(form, "country");
+            if (country == null) return Invalid;
+            string code = FormRules.CleanCountry(country);
+            // No country known: there is no country list to show.
+            return ListOrInvalid(form, limit => code == FormRules.nullText ? Array.Empty<RankRow>() : store.TopCountry(code, limit));
+        });
+        Script(app, "GetDataMultiplayerQM.php", form =>
+            ListOrInvalid(form, limit => store.TopRace(limit)));
+        Script(app, "GetMissions.php", form =>
+            GoalAnswer(form, FormRules.missionsTable, store.Goals(GoalKind.missions), clock));
+        Script(app, "GetChallenge.php", form =>
+            GoalAnswer(form, FormRules.challengeTable, store.Goals(GoalKind.challenge), clock));
+        return app;
+    }
+
+    const string textPlain = "text/plain; charset=utf-8";
+    static readonly IResult Invalid = Results.Text("Invalid", textPlain, statusCode: StatusCodes.Status400BadRequest);
+
+    static IResult ListOrInvalid(IFormCollection form, Func<int, IReadOnlyList<RankRow>> query)
+    {
+        if (!FormRules.IsTable(form, FormRules.scoreTable)) return Invalid;
+        int? limit = FormRules.ReadLimit(form);
+        return limit == null ? Invalid : Results.Text(FormRules.ListAnswer(query(limit.Value)), textPlain);
+    }
+
+    static IResult GoalAnswer(IFormCollection form, string table, IReadOnlyList<Goal> goals, TimeProvider clock) =>
+        FormRules.IsTable(form, table) ? Results.Text(GoalSeeds.Today(goals, clock.GetUtcNow()), textPlain) : Invalid;
+
+    /// <summary>A form-post script: bad or oversized forms are refused before the handler sees them.</summary>
+    static void Script(WebApplication app, string name, Func<IFormCollection, IResult> handle) =>
+        app.MapPost("/" + name, async ctx => await (await Answer(ctx, handle)).ExecuteAsync(ctx));
+
+    static async Task<IResult> Answer(HttpContext ctx, Func<IFormCollection, IResult> handle)
+    {
+        if (!ctx.Request.HasFormContentType) return Invalid;
+        IFormCollection form;
+        try { form = await ctx.Request.ReadFormAsync(ctx.RequestAborted); }
+        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
+        {
+            return Invalid;
+        }
+        return handle(form);
+    }
+}
