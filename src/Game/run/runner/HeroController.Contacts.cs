@@ -292,34 +292,41 @@ public partial class HeroController
     {
         PlayEffect(Modules.parSkisCollider);
         Modules.PlayAudioClipFree(Modules.audioParColSkis, false);
-        if (Modules.mainCharacter)
-        {
-            rebornBuffer.Clear();
-            int n = Physics.OverlapSphere(Modules.mainCharacter!.transform.position, Modules.rangeReborn * Modules.speedGame,
-                rebornBuffer, Physics.AllLayers, QueryTriggerInteraction.collide);
-            for (int i = 0; i < n; i++)
-            {
-                var c = rebornBuffer[i];
-                if (!c) continue;
-                var barrier = c.GetComponent<BarrierInformation>();
-                if (barrier != null && barrier.parentBarrier && !barrier.neverDestroy)
-                {
-                    var controller = barrier.parentBarrier!.GetComponent<BarrierController>();
-                    if (controller) controller!.ResetBarrier();
-                    barrier.parentBarrier.SetActive(false);
-                }
-                var item = c.GetComponent<ItemInformation>();
-                if (item != null && item.typeItem != TypeItems.nextGate && item.typeItem != TypeItems.startTunner
-                    && item.typeItem != TypeItems.endTunner)
-                {
-                    item.ResetItem();
-                    item.gameObject.SetActive(false);
-                }
-            }
-        }
+        ClearAroundHero();
         RemoveProgress(TypeItems.hoverboard);
         Modules.distanceEnemy = 2;
         statusHero = StatusHero.run;
+    }
+
+    /// <summary>
+    /// Clears the way after a save: obstacles (unless never destroyed) and pickups (but the gate and tunnel
+    /// markers) within rangeReborn × speedGame of the hero are reset and hidden.
+    /// </summary>
+    public void ClearAroundHero()
+    {
+        if (!Modules.mainCharacter) return;
+        rebornBuffer.Clear();
+        int n = Physics.OverlapSphere(Modules.mainCharacter!.transform.position, Modules.rangeReborn * Modules.speedGame,
+            rebornBuffer, Physics.AllLayers, QueryTriggerInteraction.collide);
+        for (int i = 0; i < n; i++)
+        {
+            var c = rebornBuffer[i];
+            if (!c) continue;
+            var barrier = c.GetComponent<BarrierInformation>();
+            if (barrier != null && barrier.parentBarrier && !barrier.neverDestroy)
+            {
+                var controller = barrier.parentBarrier!.GetComponent<BarrierController>();
+                if (controller) controller!.ResetBarrier();
+                barrier.parentBarrier.SetActive(false);
+            }
+            var item = c.GetComponent<ItemInformation>();
+            if (item != null && item.typeItem != TypeItems.nextGate && item.typeItem != TypeItems.startTunner
+                && item.typeItem != TypeItems.endTunner)
+            {
+                item.ResetItem();
+                item.gameObject.SetActive(false);
+            }
+        }
     }
 
     /// <summary>Leaving the surface the runner stood on.</summary>

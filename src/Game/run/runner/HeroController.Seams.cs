@@ -15,13 +15,19 @@ public partial class HeroController
     public virtual void HideShadow() { }
     /// <summary>The chaser's reaction to a new distance level.</summary>
     public virtual void UpdateEnemyDistance() { }
+    /// <summary>The chaser starts over behind the hero after a save; the chaser room fills this in.</summary>
+    public virtual void ReStartEnemy() { }
     public virtual void SetNearFarPoint(bool far) { }
     /// <summary>Ends the run at once, without the save-me offer. The phase is already over.</summary>
-    public virtual void HandleGameOver() { }
+    public virtual void HandleGameOver() => Modules.HandleGameOver();
     public virtual void ResetRoom() { }
     public virtual void CancelRoom() { }
     public virtual void ButtonStopRecord() { }
-    public virtual void StartShowMessage() { }
+    /// <summary>Starts the save-me offer on the box the hero has just shown.</summary>
+    public virtual void StartShowMessage()
+    {
+        if (Modules.mesSaveMeBox) Modules.mesSaveMeBox!.GetComponent<MessageSaveMe>()?.StartShowMessage();
+    }
     public virtual string GuideText(string key) => key switch
     {
         "playSwipeRight" => "Swipe right",

@@ -24,7 +24,4 @@ public static partial class Modules
         SavePointHeroTerrain();
         SaveCodeRunTerrain();
     }
-
-    /// <summary>The bonus-road banner; the in-run displays fill this in.</summary>
-    public static void ShowMessageBonusRoad(int typeMessage) { }
 }
