@@ -11,5 +11,6 @@ public static class Benchmarks
         ("state", StateBench.Run),
         ("input_audio", InputAudioBench.Run),
         ("render", RenderBench.Run),
+        ("interface", InterfaceBench.Run),
     };
 }

@@ -21,6 +21,8 @@ public interface IPointerHandler
 /// calls <see cref="Feed"/> once a frame; without it, the canvas overlay reads raylib's mouse itself.
 /// Presses go to the top-most interactable element under them; a press that begins on the interface
 /// is reported through <see cref="pointerOverInterface"/> so the game does not read it as a swipe.
+/// The overlay runs after the world's step, so within a frame's Update that flag is the last frame's;
+/// <see cref="IsOverInterface"/> with the press position answers for the press itself.
 /// </summary>
 public static class InterfaceInput
 {
@@ -47,13 +49,19 @@ public static class InterfaceInput
         Process(referencePosition, down, wheel);
     }
 
-    /// <summary>Window pixels to a feed, for the raylib mouse.</summary>
+    /// <summary>Without a feed this frame: the game's input (when installed) or else raylib's mouse.</summary>
     internal static void PollIfNotFed()
     {
         bool fed = fedSinceDraw;
         fedSinceDraw = false;
-        if (fed || !RL.IsWindowReady()) return;
-        var p = Screen.WindowToReference(RL.GetMousePosition());
+        if (fed) return;
+        if (Input.source != null)
+        {
+            Process(Input.pointerPosition, Input.pointerHeld, Input.scroll);
+            return;
+        }
+        if (!RL.IsWindowReady()) return;
+        var p = Screen.WindowToReference(RL.GetMousePosition() * (Screen.dpiScale > 0 ? Screen.dpiScale : 1f));
         Process(p, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left), RL.GetMouseWheelMove());
     }
 

@@ -220,6 +220,15 @@ public sealed class TextInput : Graphic, IPointerHandler
     protected internal override void Update()
     {
         if (!isFocused) return;
+        if (Input.source != null)
+        {
+            // The input layer drains raylib's character queue; take this frame's characters from it.
+            var typed = Input.typed;
+            if (typed.Length > 0) Append(new string(typed));
+            if (Input.GetKeyDown(InputKeys.backspace)) Backspace();
+            if (Input.GetKeyDown(InputKeys.enter)) Unfocus();
+            return;
+        }
         if (!RL.IsWindowReady()) return;
         for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
         {

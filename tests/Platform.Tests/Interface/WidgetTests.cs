@@ -185,4 +185,37 @@ public class WidgetTests
         Assert.False(input.isFocused);
         Assert.Equal(new[] { "Anab" }, ended);
     }
+
+    [Fact]
+    public void WithTheInputLayerInstalledTypingComesFromIt()
+    {
+        var scene = new CanvasScene();
+        var input = scene.Box("field", null, 0, 0, 200, 40).gameObject.AddComponent<TextInput>();
+        var ended = new List<string>();
+        input.onEndEdit.Add(ended.Add);
+        input.Focus();
+        Platform.Input.source = new ScriptedInput();
+        try
+        {
+            void Frame(InputState state, float now)
+            {
+                Platform.Input.Feed(in state, now);
+                scene.world.Step(0.016f);
+            }
+            var typed = new InputState();
+            foreach (var c in "Zoë") typed.AddTyped(c);
+            Frame(typed, 0f);
+            Assert.Equal("Zoë", input.text);
+            Frame(new InputState { keys = InputKeys.backspace }, 0.1f);
+            Assert.Equal("Zo", input.text);
+            Frame(new InputState { keys = InputKeys.enter }, 0.2f);
+            Assert.False(input.isFocused);
+            Assert.Equal(new[] { "Zo" }, ended);
+        }
+        finally
+        {
+            Platform.Input.source = null;
+            Platform.Input.Reset();
+        }
+    }
 }
