@@ -57,8 +57,9 @@ public sealed class Canvas : Component
             while (j >= 0 && active[j].sortingOrder > c.sortingOrder) { active[j + 1] = active[j]; j--; }
             active[j + 1] = c;
         }
+        // Canvases of a world that is no longer current (a scene replaced without destroying it) drop out too.
         for (int i = active.Count - 1; i >= 0; i--)
-            if (active[i] == null || !active[i].isActiveAndEnabled) active.RemoveAt(i);
+            if (active[i] == null || !active[i].isActiveAndEnabled || active[i].gameObject.world != World.current) active.RemoveAt(i);
     }
 
     /// <summary>Works out every element's rectangle and the drawing order.</summary>

@@ -74,4 +74,15 @@ public class LayoutTests
         Assert.Equal(a.rect, a1Node.clip);
         Assert.False(scene.canvas.nodes.First(n => n.rect == b).clipped);
     }
+
+    [Fact]
+    public void ACanvasOfAReplacedWorldNoLongerTakesThePointer()
+    {
+        var scene = new CanvasScene();
+        scene.Box("panel", null, 0, 0, 300, 300).gameObject.AddComponent<Image>();
+        Assert.True(InterfaceInput.IsOverInterface(new Vector2(240, 400)));
+        new World();
+        Assert.False(InterfaceInput.IsOverInterface(new Vector2(240, 400)));
+        Assert.Empty(Canvas.active);
+    }
 }

@@ -84,4 +84,24 @@ public class TextLayoutTests
         Assert.Equal("original".Length, label.Layout(200, 40).count);
         Assert.Equal("the copy".Length, copy.Layout(200, 40).count);
     }
+
+    [Theory]
+    [InlineData("", 100f, 80f)]
+    [InlineData("1250", 128f, 108f)]
+    [InlineData("<color=orange>9</color>", 261f, 241f)]
+    public void AutoScaleGrowsTheFrameWithTheTextAndKeepsTheMargin(string text, float background, float label)
+    {
+        var scene = new CanvasScene();
+        var frame = scene.Box("frame", null, 0, 0, 150, 40);
+        var rt = scene.Box("text", frame.transform, 0, 0, 130, 30);
+        var l = rt.gameObject.AddComponent<Label>();
+        var auto = rt.gameObject.AddComponent<AutoScaleUILabel>();
+        auto.background = frame;
+        scene.world.Step(0.016f);
+        l.text = text;
+        scene.world.Step(0.016f);
+        Assert.Equal(20f, auto.deltaWidth);
+        Assert.Equal(new System.Numerics.Vector2(background, 40), frame.sizeDelta);
+        Assert.Equal(new System.Numerics.Vector2(label, 30), rt.sizeDelta);
+    }
 }
