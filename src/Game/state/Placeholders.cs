@@ -12,11 +12,6 @@ public class LoadListEnemy : Component
     public virtual void CallStart() { }
 }
 
-/// <summary>A coin flying to the magnet.</summary>
-public class MoveToMagnet : Component
-{
-}
-
 /// <summary>An in-run booster button under the buy-button container.</summary>
 public class ButtonItemBuy : Component
 {
@@ -35,4 +30,30 @@ public class ListChallengeClass
 {
     public string value = "";
     public GameObject? model;
+}
+
+// Operations of the missions room that the power-ups call. Its owner fills them in.
+public static partial class Modules
+{
+    /// <summary>Pays a reward: 0 coins (whole hundreds), 1 keys, 2 hoverboards, 3 head starts, 4 score boosters. Later: the reward box.</summary>
+    public static void BonusMissionsChallenge(int indexBonus, string title, int valueBonus)
+    {
+        switch (indexBonus)
+        {
+            case 0:
+                totalCoin += (int)Math.Round(Math.Max(valueBonus, 100) / 100.0, MidpointRounding.ToEven) * 100;
+                SaveCoin();
+                break;
+            case 1: totalKey += valueBonus; SaveKey(); break;
+            case 2: totalSkis = Math.Min(totalSkis + valueBonus, maxHoverboard); SaveSkis(); break;
+            case 3: totalHeadStart = Math.Min(totalHeadStart + valueBonus, maxHeadstart); SaveHeadStart(); break;
+            case 4: totalScoreBooster = Math.Min(totalScoreBooster + valueBonus, maxScorebooster); SaveScoreBooster(); break;
+        }
+    }
+
+    /// <summary>Refreshes the mission panel. Later: its icon and count.</summary>
+    public static void UpdateValueMissions() { }
+
+    /// <summary>Refreshes the challenge panel. Later: its letters.</summary>
+    public static void UpdateValueChallenge() { }
 }

@@ -216,6 +216,9 @@ public class ContactTests
             var g = new RunnerFixture();
             Modules.useBonus = true;
             g.hero.ColliderWithBarrier(TypeFalling.front);
+            // The crash becomes the descent from the bonus road, back into play.
+            Assert.NotEqual(StatusGame.over, Modules.statusGame);
+            g.Run(0.2f);
             Assert.Equal(StatusGame.play, Modules.statusGame);
         }
         finally { Modules.mesSaveMeBox = null; }

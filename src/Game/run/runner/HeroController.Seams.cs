@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Game;
 
 // Calls into the camera, the chaser, the run flow, the online race and the main page. Those rooms fill
@@ -12,7 +14,19 @@ public partial class HeroController
     public virtual void FollowPoint(Platform.GameObject point, float timeFollow) { }
     public virtual void FollowMainCharacter() { }
     public virtual void ResetHeightFog() { }
+    /// <summary>Switches the height fog on for the balloon climb.</summary>
+    public virtual void StartHeightFog() { }
     public virtual void HideShadow() { }
+    public virtual void ShowShadow() { }
+    /// <summary>Raises the camera's offset from the runner by <paramref name="deltaAdd"/>.</summary>
+    public virtual void UpdateDeltaPoint(Vector3 deltaAdd) { }
+    public virtual void ResetDeltaPoint() { }
+    /// <summary>Puts the camera at a fixed point and angle; it follows again after <paramref name="timeWait"/> s.</summary>
+    public virtual void SetPointAngle(Vector3 point, Vector3 angle, float timeWait, float timeFollow) { }
+    /// <summary>Hides the chaser (the bonus road).</summary>
+    public virtual void HideEnemyMesh() { }
+    /// <summary>Shows the chaser again; it stays hidden while the bonus road runs.</summary>
+    public virtual void ShowEnemyMesh() { }
     /// <summary>The chaser's reaction to a new distance level.</summary>
     public virtual void UpdateEnemyDistance() { }
     /// <summary>The chaser starts over behind the hero after a save; the chaser room fills this in.</summary>
@@ -28,6 +42,8 @@ public partial class HeroController
     {
         if (Modules.mesSaveMeBox) Modules.mesSaveMeBox!.GetComponent<MessageSaveMe>()?.StartShowMessage();
     }
+    /// <summary>The main page shows the missions and challenge panels (end of the guided run).</summary>
+    public virtual void ShowMissionsChallenge() { }
     public virtual string GuideText(string key) => key switch
     {
         "playSwipeRight" => "Swipe right",
