@@ -66,7 +66,19 @@ public static class InterfaceSamples
         slider.handle = handle;
         slider.SetValueWithoutNotify(0.6f);
 
-        var bar = Element("Bar", panel.transform, new(0, 0), new(1, 0), new(0, 0), new(16, 170), new(-32, 26));
+        // A power-up timer: a ring filled round from the top.
+        var ring = Element("Timer", panel.transform, new(1, 0), new(1, 0), new(1, 0), new(-16, 160), new(46, 46));
+        var ringBack = ring.gameObject.AddComponent<Image>();
+        ringBack.sprite = Sprites.Circle(64, Color.white);
+        ringBack.color = new Color(0, 0, 0, 0.4f);
+        var ringFill = Element("Fill", ring.transform, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Image>();
+        ringFill.sprite = Sprites.Circle(64, Color.white);
+        ringFill.color = new Color(0.35f, 0.7f, 1f);
+        ringFill.type = ImageType.filled;
+        ringFill.fillMethod = FillMethod.radial360;
+        ringFill.fillAmount = 0.65f;
+
+        var bar = Element("Bar", panel.transform, new(0, 0), new(1, 0), new(0, 0), new(16, 170), new(-94, 26));
         Picture(bar, round, new Color(0, 0, 0, 0.4f));
         var barFill = Picture(Element("BarFill", bar.transform, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero), null, barColor);
         barFill.type = ImageType.filled;

@@ -148,21 +148,31 @@ internal static class UiPainter
             fan[i] = ToWindow(points[i].X, points[i].Y);
             float u = uvRect.width == 0 ? 0 : (points[i].X - uvRect.x) / uvRect.width;
             float v = uvRect.height == 0 ? 0 : (points[i].Y - uvRect.y) / uvRect.height;
-            fanUv[i] = s == null ? Vector2.Zero
+            fanUv[i] = s == null ? ShapesUv()
                 : new Vector2((s.x + s.width * u) / s.texture.width, (s.y + s.height * v) / s.texture.height);
         }
         uint texId = s != null ? Upload(s.texture).Id : 0;
-        if (texId != 0) Rlgl.SetTexture(texId);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Quads (each triangle with its last corner twice): rlgl drops the texture when the draw mode changes,
+        // and everything else on the interface is quads.
+        Rlgl.SetTexture(texId != 0 ? texId : RL.GetShapesTexture().Id);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         for (int i = 1; i + 1 < n; i++)
         {
             // Both windings, so back-face culling never hides the fill whichever way the letterbox flips it.
-            Vertex(0); Vertex(i + 1); Vertex(i);
-            Vertex(0); Vertex(i); Vertex(i + 1);
+            Vertex(0); Vertex(i + 1); Vertex(i); Vertex(i);
+            Vertex(0); Vertex(i); Vertex(i + 1); Vertex(i + 1);
         }
         Rlgl.End();
-        if (texId != 0) Rlgl.SetTexture(0);
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The middle of the shapes texture's white rectangle, for untextured fills.</summary>
+    static Vector2 ShapesUv()
+    {
+        var tex = RL.GetShapesTexture();
+        var r = RL.GetShapesTextureRectangle();
+        return tex.Width == 0 ? Vector2.Zero : new Vector2((r.X + r.Width * 0.5f) / tex.Width, (r.Y + r.Height * 0.5f) / tex.Height);
     }
 
     static void Vertex(int i)

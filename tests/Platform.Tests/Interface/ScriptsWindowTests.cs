@@ -83,7 +83,7 @@ public class ScriptsWindowTests
             overlay.Draw(world);
             RL.EndTextureMode();
 
-            var pixels = UiPainter.ReadPixels(target);
+            byte[] pixels = UiPainter.ReadPixels(target);
             using (var file = File.Create(screenshotPath))
                 new StbImageWriteSharp.ImageWriter().WritePng(pixels, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
 
@@ -104,6 +104,32 @@ public class ScriptsWindowTests
             var barRect = bar.rect;
             Assert.True(Count(pixels, new UiRect(barRect.x + 4, barRect.y + 4, barRect.width / 2 - 8, 8), (red, g, b) => red > 200 && g > 150 && b < 80) > 0.9f * (barRect.width / 2 - 8) * 8 * Screen.scale * Screen.scale);
             Assert.Equal(0, Count(pixels, new UiRect(barRect.center.X + 4, barRect.y + 4, barRect.width / 2 - 8, 8), (red, g, b) => red > 200 && g > 150 && b < 80));
+
+            // A radial fill of a round picture: 65 % clockwise from the top, cut to the picture's own shape.
+            foreach (var l in labels) l.gameObject.SetActive(false);
+            var ring = CanvasScene.Element("ring", canvas.transform, new(0, 0), new(0, 0), new(0, 0), new(100, 100), new(200, 200)).gameObject.AddComponent<Image>();
+            ring.sprite = Sprites.Circle(128, Color.white);
+            ring.color = new Color(1, 0.1f, 0.1f);
+            ring.type = ImageType.filled;
+            ring.fillMethod = FillMethod.radial360;
+            ring.fillAmount = 0.65f;
+            RL.BeginTextureMode(target);
+            RL.ClearBackground(background);
+            overlay.Draw(world);
+            RL.EndTextureMode();
+            pixels = UiPainter.ReadPixels(target);
+            bool All(float x, float y, Func<int, int, int, bool> match)
+            {
+                var spot = new UiRect(100 + x - 3, 100 + y - 3, 6, 6);
+                return Count(pixels, spot, match) == Count(pixels, spot, (_, _, _) => true);
+            }
+            bool Red(float x, float y) => All(x, y, (red, g, b) => red > 200 && g < 80);
+            bool Clear(float x, float y) => All(x, y, (red, g, b) => red < 60);
+            Assert.True(Red(150, 50), "top-right quarter filled");
+            Assert.True(Red(140, 150), "bottom-right quarter filled");
+            Assert.True(Red(60, 150), "bottom-left, before 234°, filled");
+            Assert.True(Clear(50, 60), "top-left quarter empty");
+            Assert.True(Clear(192, 192), "corner outside the round picture empty");
         }
         finally
         {
