@@ -13,6 +13,8 @@ public sealed class LaunchOptions
     public int screenshotFrame = 30;
     public bool showcase;
     public bool noBend;
+    /// <summary>Shows one of the run's boxes or displays over the showcase (saveme, pause, count, displays).</summary>
+    public string? flowPreview;
     /// <summary>A window size to switch to after the first frame (--resize WxH), to try a live resize.</summary>
     public int resizeWidth, resizeHeight;
 
@@ -30,6 +32,7 @@ public sealed class LaunchOptions
                 case "--screenshot": o.screenshot = next; i++; break;
                 case "--showcase": o.showcase = true; break;
                 case "--no-bend": o.noBend = true; break;
+                case "--flow-preview": o.flowPreview = next; i++; break;
                 case "--resize":
                     var parts = next.Split('x', 'X');
                     if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0)
