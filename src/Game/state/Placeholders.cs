@@ -32,7 +32,7 @@ public class ListChallengeClass
     public GameObject? model;
 }
 
-// Operations of the missions room that the power-ups call. Its owner fills them in.
+// Operations of the missions room that the power-ups and the main page call. Its owner fills them in.
 public static partial class Modules
 {
     /// <summary>Pays a reward: 0 coins (whole hundreds), 1 keys, 2 hoverboards, 3 head starts, 4 score boosters. Later: the reward box.</summary>
