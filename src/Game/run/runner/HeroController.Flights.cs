@@ -120,6 +120,9 @@ public partial class HeroController
             SetChildrenActive(true);
             SetAniFalling();
             ResetTimeFollow();
+            // The bonus jump held the body kinematic; the release that follows lets gravity have it.
+            var b = Body;
+            if (b) b!.isKinematic = false;
             return;
         }
         if (!hideMeshBonus && BonusScreenCovered())
