@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     public string? flowPreview;
     /// <summary>A window size to switch to after the first frame (--resize WxH), to try a live resize.</summary>
     public int resizeWidth, resizeHeight;
+    /// <summary>The root of a shared web service (--service URL); none starts the embedded one.</summary>
+    public string? service;
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -31,6 +33,7 @@ public sealed class LaunchOptions
                 case "--seed": if (int.TryParse(next, out var s)) o.seed = s; i++; break;
                 case "--screenshot": o.screenshot = next; i++; break;
                 case "--showcase": o.showcase = true; break;
+                case "--service": o.service = next; i++; break;
                 case "--no-bend": o.noBend = true; break;
                 case "--flow-preview": o.flowPreview = next; i++; break;
                 case "--resize":

@@ -25,6 +25,7 @@ public static class Program
         if (!options.showcase) Log.Info("the game scene is not built yet; showing the showcase");
         ShowcaseScene.Build(!options.noBend);
         if (options.flowPreview != null) FlowPreview.Build(options.flowPreview);
+        using var service = ServiceConnection.Start(options.service);
         using var window = GameWindow.Open("Rail Dash");
         if (window == null)
         {

@@ -8,7 +8,7 @@ namespace Game;
 public static partial class Modules
 {
     // Where the game's web scripts live. The embedded service listens here unless configured otherwise.
-    public const string linkServer = "http://127.0.0.1:5080/";
+    public static string linkServer = "http://127.0.0.1:5080/";
 
     public static int versionCode = 2;
     public static int totalKey = 10;

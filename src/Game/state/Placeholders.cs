@@ -6,12 +6,6 @@ namespace Game;
 // Stand-ins for components that other rooms of the game own. Each keeps only the members the
 // record touches; the owner replaces the class (same name, same members) and deletes it here.
 
-/// <summary>Loads the rival list for the score-to-beat panel; lives on the resource holder.</summary>
-public class LoadListEnemy : Component
-{
-    public virtual void CallStart() { }
-}
-
 /// <summary>An in-run booster button under the buy-button container.</summary>
 public class ButtonItemBuy : Component
 {
@@ -56,4 +50,35 @@ public static partial class Modules
 
     /// <summary>Refreshes the challenge panel. Later: its letters.</summary>
     public static void UpdateValueChallenge() { }
+}
+
+/// <summary>The animated waiting label (the small-dialogs work brings the animation).</summary>
+public class TextLoading : Component
+{
+    public virtual void CallStart() { }
+}
+
+/// <summary>The main page (its reset and tap handling come with the main page).</summary>
+public class PageMainGame : Component
+{
+    public virtual void ResetGame() => Modules.ResetGame();
+    public virtual void CheckTapNow() { }
+}
+
+/// <summary>The shop page.</summary>
+public class PageShopItems : Component
+{
+    public virtual void CallStart() { }
+}
+
+/// <summary>The mystery-box page.</summary>
+public class PageOpenMysteryBox : Component
+{
+    public virtual void CallStart() { }
+}
+
+/// <summary>The rewarded advert. Until the advert service exists every request reports "not watched".</summary>
+public static class RewardedAdvert
+{
+    public static void Show(Action<bool> onEnd) => onEnd(false);
 }

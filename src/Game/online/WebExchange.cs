@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Globalization;
+using Platform;
+
+namespace Game;
+
+/// <summary>The form exchanges with the leaderboard scripts, shared by the results page, the rival loader and the room dialog.</summary>
+public static class WebExchange
+{
+    public const string table = "useQuillmere";
+    public const string limit = "30";
+    public const int avatarSide = 128;
+
+    /// <summary>
+    /// Polls every <paramref name="requestTime"/> seconds until the request is done or <paramref name="maxTime"/>
+    /// seconds were counted, then waits for it without limit.
+    /// </summary>
+    public static IEnumerator PolledWait(HttpRequest request, float requestTime, float maxTime)
+    {
+        float counter = 0;
+        while (!request.isDone && counter < maxTime)
+        {
+            counter += requestTime;
+            yield return new WaitForSeconds(requestTime);
+        }
+        while (!request.isDone) yield return null;
+    }
+
+    /// <summary>The answer body, or "" when the exchange failed.</summary>
+    public static string Body(HttpRequest request) => request.error == null ? request.text : "";
+
+    public static bool IsNoList(string answer) => answer.Length == 0 || answer == "null";
+
+    /// <summary>The leaderboard record in the order the script reads it.</summary>
+    public static List<KeyValuePair<string, string>> RecordForm(string idUser)
+    {
+        string avatar = string.IsNullOrEmpty(Modules.fbLinkAvatar) ? "Null" : Modules.fbLinkAvatar;
+        return new()
+        {
+            new("table", table),
+            new("idUser", idUser),
+            new("name", Modules.fbName),
+            new("avatar", avatar),
+            new("score", ((long)MathF.Round(Modules.totalScore)).ToString(CultureInfo.InvariantCulture)),
+            new("country", Modules.GetSavedCountry()),
+            new("win", Modules.winNow.ToString(CultureInfo.InvariantCulture)),
+            new("lose", Modules.loseNow.ToString(CultureInfo.InvariantCulture)),
+            new("fail", Modules.failNow.ToString(CultureInfo.InvariantCulture)),
+        };
+    }
+
+    public static List<KeyValuePair<string, string>> ListForm() => new() { new("table", table), new("limit", limit) };
+
+    public static List<KeyValuePair<string, string>> CountryForm() =>
+        new() { new("table", table), new("limit", limit), new("country", Modules.GetSavedCountry()) };
+
+    /// <summary>
+    /// The upload: skipped (and counted as done) without a device identifier; "Done" exactly clears the race
+    /// counters that were sent. <paramref name="setStatus"/> gets the outcome.
+    /// </summary>
+    public static IEnumerator PostScore(Action<bool> setStatus)
+    {
+        string id = Device.uniqueIdentifier;
+        if (id == "Null") { setStatus(true); yield break; }
+        var request = HttpRequest.PostForm(Modules.linkPost, RecordForm(id));
+        yield return PolledWait(request, Modules.requestTime, Modules.maxTime);
+        if (Body(request) == "Done")
+        {
+            setStatus(true);
+            Modules.winNow = Modules.loseNow = Modules.failNow = 0;
+        }
+        else setStatus(false);
+    }
+
+    /// <summary>Fields of an answer line; missing ones read "" (the avatar "Null").</summary>
+    public static void SplitLine(string line, out string name, out string avatar, out string score)
+    {
+        var f = line.Split(';');
+        name = f[0];
+        avatar = f.Length > 1 && f[1].Length > 0 ? f[1] : "Null";
+        score = f.Length > 2 ? f[2] : "";
+    }
+
+    public static bool IsDigits(string text)
+    {
+        if (text.Length == 0 || text.Length > 10) return false;
+        foreach (char c in text) if (c < '0' || c > '9') return false;
+        return true;
+    }
+
+    /// <summary>The lower-left corner of a picture, at most 128 by 128 (textures keep their top row first).</summary>
+    public static Sprite AvatarSprite(Texture2D picture)
+    {
+        int w = Math.Min(picture.width, avatarSide), h = Math.Min(picture.height, avatarSide);
+        return new Sprite(picture, 0, picture.height - h, w, h);
+    }
+
+    /// <summary>
+    /// Downloads a row's picture into slot <paramref name="index"/> of <paramref name="pictures"/> and shows it
+    /// on <paramref name="avatar"/>, if the row still exists; a failure leaves the template picture.
+    /// </summary>
+    public static IEnumerator LoadImage(string url, int index, Image? avatar, List<Texture2D?> pictures)
+    {
+        // "Null" is no address: asking for it would only fail.
+        if (url == "Null" || !Http.IsWebAddress(url, out _)) yield break;
+        var request = HttpRequest.Get(url);
+        while (!request.isDone && request.error == null) yield return new WaitForSeconds(0.1f);
+        var picture = request.texture;
+        if (request.error != null || picture == null || !avatar) yield break;
+        while (pictures.Count <= index) pictures.Add(null);
+        pictures[index] = picture;
+        avatar!.sprite = AvatarSprite(picture);
+    }
+
+    /// <summary>Row under "Content" for line <paramref name="i"/>: the template itself for 0, else a copy, stacked by its height.</summary>
+    public static Transform RowFor(Transform content, Transform item, int i)
+    {
+        if (i == 0) return item;
+        var row = Component.Instantiate(item.gameObject, content).transform;
+        row.name = item.name;
+        var rt = row.GetComponent<RectTransform>();
+        var templateRect = item.GetComponent<RectTransform>();
+        if (rt != null && templateRect != null)
+            rt.anchoredPosition = templateRect.anchoredPosition + new System.Numerics.Vector2(0, i * templateRect.sizeDelta.Y);
+        return row;
+    }
+
+    public static void SetText(Transform? node, string text)
+    {
+        var label = node?.GetComponent<Label>();
+        if (label) label!.text = text;
+    }
+
+    public static void Show(GameObject? panel, bool shown)
+    {
+        if (panel) panel!.SetActive(shown);
+    }
+
+    /// <summary>Shows a loading label and starts its animation.</summary>
+    public static void ShowLoading(GameObject? panel)
+    {
+        if (!panel) return;
+        panel!.SetActive(true);
+        panel.GetComponent<TextLoading>()?.CallStart();
+    }
+
+    /// <summary>Counts a label up to a value (or writes it, without the effect).</summary>
+    public static void CountUp(Label? label, float value)
+    {
+        if (!label) return;
+        var effect = label!.GetComponent<EffectUpScore>();
+        if (effect) effect!.StartEffect(value);
+        else label.text = ((long)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
+    }
+}
