@@ -52,19 +52,6 @@ public static partial class Modules
     public static void UpdateValueChallenge() { }
 }
 
-/// <summary>The animated waiting label (the small-dialogs work brings the animation).</summary>
-public class TextLoading : Component
-{
-    public virtual void CallStart() { }
-}
-
-/// <summary>The main page (its reset and tap handling come with the main page).</summary>
-public class PageMainGame : Component
-{
-    public virtual void ResetGame() => Modules.ResetGame();
-    public virtual void CheckTapNow() { }
-}
-
 /// <summary>The shop page.</summary>
 public class PageShopItems : Component
 {
