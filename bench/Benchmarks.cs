@@ -12,5 +12,6 @@ public static class Benchmarks
         ("input_audio", InputAudioBench.Run),
         ("render", RenderBench.Run),
         ("interface", InterfaceBench.Run),
+        ("clips", ClipsBench.Run),
     };
 }
