@@ -13,5 +13,6 @@ public static class Benchmarks
         ("render", RenderBench.Run),
         ("interface", InterfaceBench.Run),
         ("clips", ClipsBench.Run),
+        ("run", RunBench.Run),
     };
 }

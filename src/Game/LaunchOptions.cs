@@ -15,6 +15,9 @@ public sealed class LaunchOptions
     public bool noBend;
     /// <summary>Shows one of the run's boxes or displays over the showcase (saveme, pause, count, displays).</summary>
     public string? flowPreview;
+    /// <summary>--sandbox: straight into a run on --scene N (a normal scene) from --seed; --bot lets the track bot steer.</summary>
+    public bool sandbox, bot;
+    public int scene;
     /// <summary>A window size to switch to after the first frame (--resize WxH), to try a live resize.</summary>
     public int resizeWidth, resizeHeight;
     /// <summary>The root of a shared web service (--service URL); none starts the embedded one.</summary>
@@ -36,6 +39,10 @@ public sealed class LaunchOptions
                 case "--service": o.service = next; i++; break;
                 case "--no-bend": o.noBend = true; break;
                 case "--flow-preview": o.flowPreview = next; i++; break;
+                case "--sandbox": o.sandbox = true; break;
+                case "--bot": o.bot = true; break;
+                case "--scene": if (int.TryParse(next, out var sc)) o.scene = sc; i++; break;
+                case "--shot-frame": if (int.TryParse(next, out var sf)) o.screenshotFrame = sf; i++; break;
                 case "--resize":
                     var parts = next.Split('x', 'X');
                     if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0)

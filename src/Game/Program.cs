@@ -9,6 +9,7 @@ public static class Program
     {
         var options = LaunchOptions.Parse(args);
         GameRandom.Seed(options.seed);
+        if (options.sandbox) return Sandbox.SandboxMode.Run(options);
         var world = new World();
         if (options.headless)
         {

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Game.Content;
+using Platform;
+
+namespace Game.Sandbox;
+
+/// <summary>
+/// A run on one scene from a seed, without the menus: track content, pool, the main camera with the
+/// track controller and a camera that follows, the hero with its body and collider. The sandbox, the bot
+/// tests and the run benchmark all start runs this way.
+/// </summary>
+public sealed class RunSession
+{
+    /// <summary>Track movement per second at speed 1, tuned for lanes 5 apart.</summary>
+    public const float runSpeed = 40f;
+    /// <summary>The hero's movement speed factors (lane change, jump), for the same track speed.</summary>
+    public const float heroSpeed = 12f;
+
+    public readonly World world;
+    public readonly TerrainController track;
+    public readonly HeroController hero;
+    public readonly GameObject cameraObject;
+    public readonly TrackContent.Loaded content;
+    public readonly int scene;
+
+    static TrackContent.Loaded? cached;
+
+    RunSession(World world, TerrainController track, HeroController hero, GameObject cameraObject, TrackContent.Loaded content, int scene)
+    {
+        this.world = world; this.track = track; this.hero = hero; this.cameraObject = cameraObject; this.content = content; this.scene = scene;
+    }
+
+    /// <summary>Builds a fresh world and starts a run on normal scene <paramref name="scene"/> (an index among normal scenes).</summary>
+    public static RunSession Start(int scene, int seed, float startSpeed = Modules.startSpeedGame)
+    {
+        var content = cached ??= TrackContent.Read();
+        var world = new World();
+        GameRandom.Seed(seed);
+        GameLayers.Define();
+        Modules.gameGuide = "NO";
+        Modules.ResetGame();
+        var normal = content.normalScenes;
+        int sceneIndex = normal[((scene % normal.Count) + normal.Count) % normal.Count];
+        Modules.indexTypeTerrain = sceneIndex;
+        Modules.indexRunTerrain = 0;
+        Modules.pointRunTerrain = 30f;
+        Modules.listCodeTerrain = "";
+
+        var pool = TrackContent.Install(content);
+        TrackContent.BuildPoolNow(pool, world);
+
+        var hero = BuildHero();
+        var cam = new GameObject("Main Camera") { tag = Camera.mainCameraTag };
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 62f;
+        camera.farClipPlane = 800f;
+        cam.AddComponent<FollowCamera>().target = hero.transform;
+        var track = cam.AddComponent<TerrainController>();
+        track.numEditSpeed = runSpeed;
+        track.listIndexScenesNormal = normal;
+        track.listIndexScenesBonus = content.bonusScenes;
+        track.poolTerrains = pool;
+        SetLook();
+
+        world.Step(1f / 60f); // wakes and starts everything
+        track.ResetTerrain();
+        Modules.speedGame = startSpeed;
+        Modules.statusGame = StatusGame.play;
+        hero.ReStart();
+        return new RunSession(world, track, hero, cam, content, sceneIndex);
+    }
+
+    static HeroController BuildHero()
+    {
+        var go = new GameObject("Hero") { tag = GameLayers.hero };
+        go.layer = Layers.NameToLayer(GameLayers.hero);
+        var body = go.AddComponent<Rigidbody>();
+        body.constraints = RigidbodyConstraints.freezePositionZ | RigidbodyConstraints.freezeRotation;
+        var collider = new GameObject("Collider") { layer = go.layer };
+        collider.transform.SetParent(go.transform, false);
+        collider.transform.localPosition = new Vector3(0, Sizes.heroHeight * 0.5f, 0);
+        collider.transform.localScale = new Vector3(Sizes.heroWidth, Sizes.heroHeight, 1f);
+        collider.AddComponent<BoxCollider>();
+        var ray = new GameObject("PointCheckRay");
+        ray.transform.SetParent(go.transform, false);
+        ray.transform.localPosition = new Vector3(0, 1f, 0);
+        var model = CharacterModels.Hero(go.transform);
+        var hero = go.AddComponent<HeroController>();
+        HeroClips.AttachTo(hero, model);
+        hero.myCollider = collider;
+        hero.pointCheckRay = ray;
+        hero.moveLeftRight = Sizes.lane;
+        // The speed factors of this body, tuned to a track that moves about 30 to 60 units a second.
+        hero.speedMoveLeftRight = heroSpeed;
+        hero.speedMoveBack = heroSpeed * 0.5f;
+        hero.speedJumpNormal = hero.speedJumpPower = heroSpeed;
+        hero.speedJumpRocket = hero.speedJumpJumper = hero.speedJumpCable = hero.speedJumpBonus = heroSpeed;
+        Modules.mainCharacter = go;
+        return hero;
+    }
+
+    static void SetLook()
+    {
+        RenderSettings.Reset();
+        RenderSettings.skyTop = Palette.skyTop;
+        RenderSettings.skyHorizon = Palette.skyHorizon;
+        RenderSettings.fogColor = Palette.skyHorizon;
+        RenderSettings.fogStartDistance = 120f;
+        RenderSettings.fogEndDistance = 300f;
+        RenderSettings.skyHorizonHeight = 0.45f;
+        RenderSettings.ambientLight = new Color(0.6f, 0.6f, 0.66f);
+        WorldBend.enabled = true;
+        WorldBend.bendX = 0.0008f; WorldBend.bendY = 0.00055f; WorldBend.biasX = 16f; WorldBend.biasY = 16f;
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.94f, 0.82f);
+        light.intensity = 0.65f;
+        light.direction = new Vector3(-0.45f, -1f, 0.55f);
+    }
+
+    public bool over => Modules.statusGame == StatusGame.over;
+}
+
+/// <summary>A simple camera behind and above the runner that eases after its lane and height.</summary>
+public sealed class FollowCamera : Component
+{
+    public Transform? target;
+    public Vector3 offset = new(0, 9.2f, -15f);
+    public float pitch = 16f, follow = 6f;
+
+    protected override void Start()
+    {
+        transform.localEulerAngles = new Vector3(pitch, 0, 0);
+        if (target != null) transform.position = target.position * new Vector3(1, 0, 0) + offset;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (target == null) return;
+        var p = transform.position;
+        var t = target.position;
+        float k = 1f - MathF.Exp(-follow * Time.deltaTime);
+        p.X += (t.X - p.X) * k;
+        p.Y += (t.Y * 0.6f + offset.Y - p.Y) * k;
+        p.Z = offset.Z;
+        transform.position = p;
+    }
+}

@@ -1,0 +1,168 @@
+using Game.Content;
+using Platform;
+
+namespace Game.Sandbox;
+
+/// <summary>
+/// Steers the runner by reading the shown segments ahead: it keeps to a lane that stays clear longest,
+/// jumps low barriers, rolls under high ones and leans towards coins. Used by the tests and the benchmark.
+/// </summary>
+public sealed class TrackBot
+{
+    public float lookAhead = 140f;
+    readonly RunSession run;
+    readonly List<TrackPiece> pieces = new();
+    readonly float[] danger = new float[3];
+    readonly int[] coins = new int[3];
+    readonly bool[] sideBlocked = new bool[3];
+    public int jumps, rolls, laneChanges;
+
+    public TrackBot(RunSession run) { this.run = run; }
+
+    float speed => run.track.numEditSpeed * Modules.speedGame * Modules.speedAddMoreUse;
+
+    /// <summary>Looks at the track and gives at most one order; call once per frame before the world steps.</summary>
+    public void Step()
+    {
+        if (Modules.statusGame != StatusGame.play) return;
+        var hero = run.hero;
+        var hp = hero.transform.position;
+        int lane = Math.Clamp((int)MathF.Round(hp.X / Sizes.lane), -1, 1);
+        bool onRoof = hp.Y > Sizes.trainHeight - 1f;
+        float v = MathF.Max(speed, 1f);
+        float sideClear = v * 0.25f + 4f;
+        Collect();
+
+        for (int l = 0; l < 3; l++) { danger[l] = lookAhead; coins[l] = 0; }
+        bool jump = false, roll = false;
+        var sideBlocked = this.sideBlocked;
+        sideBlocked[0] = sideBlocked[1] = sideBlocked[2] = false;
+        foreach (var p in pieces)
+        {
+            var pos = p.transform.position;
+            int l = p.lane + 1;
+            if (l < 0 || l > 2) continue;
+            float near = pos.Z - p.length * 0.5f, far = pos.Z + p.length * 0.5f;
+            if (far < -2f || near > lookAhead) continue;
+            var bc = p.GetComponent<BarrierController>();
+            bool moving = bc != null && bc.speedMove < 0;
+            switch (p.kind)
+            {
+                case "item":
+                    if (near > 0 && near < 40f) coins[l] += 3;
+                    break;
+                case "barrierLow":
+                case "barrierHigh":
+                    if (l == lane + 1 && !onRoof)
+                    {
+                        float lead = v * (p.kind == "barrierLow" ? 0.28f : 0.2f) + 2f;
+                        if (near > 0 && near < lead) { if (p.kind == "barrierLow") jump = true; else roll = true; }
+                    }
+                    if (near < sideClear && far > -2f) sideBlocked[l] = true;
+                    break;
+                case "fence":
+                    break;
+                case "bush":
+                case "block":
+                case "train":
+                {
+                    bool hasRamp = p.transform.Find("Ramp") != null;
+                    if (p.kind == "train" && (hasRamp || onRoof && l == lane + 1) && !moving)
+                    {
+                        // A roof is a road: fine from the ramp or from on top.
+                        if (near < sideClear && far > -2f && !(onRoof && hp.Y > Sizes.trainHeight - 1f)) sideBlocked[l] = true;
+                        break;
+                    }
+                    float d = moving ? near * v / (v - bc!.speedMove * Modules.speedGame / Time.fixedDeltaTime) : near;
+                    if (far > -1f) danger[l] = MathF.Min(danger[l], MathF.Max(d, 0f));
+                    if (near < sideClear + (moving ? 30f : 0f) && far > -2f) sideBlocked[l] = true;
+                    break;
+                }
+            }
+        }
+        CountCoins();
+
+        // Best lane: clear longest, then most coins; stay unless another is clearly better.
+        int best = lane + 1;
+        float Score(int l) => danger[l] + coins[l] * 0.5f - MathF.Abs(l - (lane + 1)) * 2f;
+        for (int l = 0; l < 3; l++)
+            if (Score(l) > Score(best) + 1f) best = l;
+        if (danger[lane + 1] >= lookAhead && coins[lane + 1] >= coins[best]) best = lane + 1;
+
+        if (best != lane + 1)
+        {
+            int step = best > lane + 1 ? 1 : -1;
+            int next = lane + 1 + step;
+            // Going through a lane needs it clear for the crossing and a little more.
+            bool throughOk = next == best || danger[next] > v * 0.6f + 8f;
+            if (!sideBlocked[next] && throughOk && danger[next] > MathF.Min(danger[lane + 1], v * 0.35f + 6f) && !Fence(lane, step))
+            {
+                if (step < 0) hero.MoveLeft(false); else hero.MoveRight(false);
+                laneChanges++;
+                return;
+            }
+        }
+        if (jump) { hero.MoveUp(false); jumps++; }
+        else if (roll) { hero.MoveDown(false); rolls++; }
+    }
+
+    // A fence between this lane and the next one, beside the runner now.
+    bool Fence(int lane, int step)
+    {
+        float x = (lane + step * 0.5f) * Sizes.lane;
+        foreach (var p in pieces)
+        {
+            if (p.kind != "fence") continue;
+            var pos = p.transform.position;
+            if (MathF.Abs(pos.X - x) > 0.5f) continue;
+            if (pos.Z - p.length * 0.5f < 10f && pos.Z + p.length * 0.5f > -3f) return true;
+        }
+        return false;
+    }
+
+    void CountCoins()
+    {
+        var shown = run.track.listShowTerrain;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var info = shown[i].GetComponent<TerrainInformation>();
+            if (info == null) continue;
+            var list = info.listDisplays;
+            for (int j = 0; j < list.Count; j++)
+            {
+                var o = list[j];
+                if (!o.activeSelf) continue;
+                var it = o.GetComponent<ItemInformation>();
+                if (it == null || it.typeItem != TypeItems.coin) continue;
+                var p = o.transform.position;
+                if (p.Z < 2f || p.Z > 40f || p.Y > 4f) continue;
+                int l = Math.Clamp((int)MathF.Round(p.X / Sizes.lane), -1, 1) + 1;
+                coins[l]++;
+            }
+        }
+    }
+
+    void Collect()
+    {
+        pieces.Clear();
+        var shown = run.track.listShowTerrain;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var info = shown[i].GetComponent<TerrainInformation>();
+            if (info == null) continue;
+            Add(info.listDisplays);
+            Add(info.listInsteads);
+        }
+    }
+
+    void Add(List<GameObject> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o.activeInHierarchy) continue;
+            var p = o.GetComponent<TrackPiece>();
+            if (p != null) pieces.Add(p);
+        }
+    }
+}
