@@ -28,13 +28,15 @@ public sealed class TrackBot
         var hero = run.hero;
         var hp = hero.transform.position;
         int lane = Math.Clamp((int)MathF.Round(hp.X / Sizes.lane), -1, 1);
-        bool onRoof = hp.Y > Sizes.trainHeight - 1f;
         float v = MathF.Max(speed, 1f);
         float sideClear = v * 0.25f + 4f;
         Collect();
+        bool onRoof = hp.Y > Sizes.trainHeight - 1f && TrainUnder(lane);
+        bool inAir = hp.Y > 0.5f && !onRoof;
 
         for (int l = 0; l < 3; l++) { danger[l] = lookAhead; coins[l] = 0; }
         bool jump = false, roll = false;
+        float lowAhead = float.MaxValue, highAt = float.MaxValue;
         var sideBlocked = this.sideBlocked;
         sideBlocked[0] = sideBlocked[1] = sideBlocked[2] = false;
         foreach (var p in pieces)
@@ -55,9 +57,14 @@ public sealed class TrackBot
                 case "barrierHigh":
                     if (l == lane + 1 && !onRoof)
                     {
-                        float lead = v * (p.kind == "barrierLow" ? 0.28f : 0.2f) + 2f;
-                        if (near > 0 && near < lead) { if (p.kind == "barrierLow") jump = true; else roll = true; }
+                        // From high in the air a roll needs time to come down first.
+                        float lead = p.kind == "barrierLow" ? v * 0.22f + 2f : inAir ? v * 0.3f + hp.Y * 2f : v * 0.2f + 2f;
+                        if (p.kind == "barrierLow" && inAir && hp.Y > Sizes.lowBarrierHeight + 0.5f) break;
+                        if (near > -1f && p.kind == "barrierLow") lowAhead = MathF.Min(lowAhead, near);
+                        if (near > 0 && near < lead) { if (p.kind == "barrierLow") jump = true; else { roll = true; highAt = MathF.Min(highAt, near); } }
                     }
+                    // Up in the air neither can be timed: better a lane without one.
+                    if (inAir && near > 3f) danger[l] = MathF.Min(danger[l], near + 20f);
                     if (near < sideClear && far > -2f) sideBlocked[l] = true;
                     break;
                 case "fence":
@@ -95,6 +102,8 @@ public sealed class TrackBot
             int next = lane + 1 + step;
             // Going through a lane needs it clear for the crossing and a little more.
             bool throughOk = next == best || danger[next] > v * 0.6f + 8f;
+            // In the air the landing cannot be timed again: only into a lane clear well ahead.
+            if (inAir && danger[next] < v * 0.8f + 20f) throughOk = false;
             if (!sideBlocked[next] && throughOk && danger[next] > MathF.Min(danger[lane + 1], v * 0.35f + 6f) && !Fence(lane, step))
             {
                 if (step < 0) hero.MoveLeft(false); else hero.MoveRight(false);
@@ -102,8 +111,21 @@ public sealed class TrackBot
                 return;
             }
         }
+        // Coming down onto a roll must wait until a low barrier before it has been cleared.
+        if (roll && inAir && lowAhead < highAt) roll = false;
         if (jump) { hero.MoveUp(false); jumps++; }
         else if (roll) { hero.MoveDown(false); rolls++; }
+    }
+
+    bool TrainUnder(int lane)
+    {
+        foreach (var p in pieces)
+        {
+            if (p.kind != "train" || p.lane != lane) continue;
+            float z = p.transform.position.Z;
+            if (z - p.length * 0.5f < 1f && z + p.length * 0.5f > -1f) return true;
+        }
+        return false;
     }
 
     // A fence between this lane and the next one, beside the runner now.

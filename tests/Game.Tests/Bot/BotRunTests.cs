@@ -6,6 +6,7 @@ namespace Game.Tests.Bot;
 public class BotRunTests
 {
     const float dt = 1f / 60f;
+    static float maxMultiplier, playSeconds;
 
     static (float time, int coins, float score, TrackBot? bot) Run(int scene, int seed, float seconds, bool steer, float startSpeed = Modules.startSpeedGame)
     {
@@ -13,10 +14,14 @@ public class BotRunTests
         var bot = steer ? new TrackBot(run) : null;
         int frames = (int)(seconds / dt);
         float start = Time.time;
+        maxMultiplier = 1;
+        playSeconds = 0;
         for (int i = 0; i < frames && !run.over; i++)
         {
             bot?.Step();
             run.world.Step(dt);
+            if (Modules.statusGame == StatusGame.play) playSeconds += dt;
+            maxMultiplier = Math.Max(maxMultiplier, Modules.xPointPlayer * Modules.speedAddMoreUse);
         }
         return (Time.time - start, Modules.coinPlayer, Modules.scorePlayer, bot);
     }
@@ -30,8 +35,12 @@ public class BotRunTests
         var (time, coins, score, _) = Run(scene, seed, 180f, true);
         Assert.True(time >= 179.9f, $"crashed after {time:0.0} s");
         Assert.True(coins >= 50, $"only {coins} coins");
-        // Score is track distance: at least the start speed for the whole time, at most the cap.
-        float low = RunSession.runSpeed * Modules.startSpeedGame * 150f, high = RunSession.runSpeed * Modules.maxSpeedGame * 181f;
+        // Score is track distance while running times the multiplier: at least the start speed for the
+        // time in play (flights and the bonus road's approach count none), at most the speed cap for all
+        // of it at the highest multiplier and power-up speed-up seen.
+        Assert.True(playSeconds > 60f, $"only {playSeconds:0} s in play");
+        float low = RunSession.runSpeed * Modules.startSpeedGame * (playSeconds - 2f);
+        float high = RunSession.runSpeed * Modules.maxSpeedGame * 181f * maxMultiplier;
         Assert.InRange(score, low, high);
     }
 

@@ -47,7 +47,7 @@ public static class SegmentBuilder
             {
                 var tile = new GameObject("Tile");
                 tile.transform.SetParent(tiles.transform, false);
-                tile.transform.localPosition = new Vector3(0, 0, z + tileLength * 0.5f - s.length * 0.5f);
+                tile.transform.localPosition = new Vector3(0, Sizes.bonusRoadHeight, z + tileLength * 0.5f - s.length * 0.5f);
                 tile.layer = Layers.NameToLayer(GameLayers.terrain);
                 var box = tile.AddComponent<BoxCollider>();
                 box.center = new Vector3(0, -0.5f, 0);
@@ -71,12 +71,13 @@ public static class SegmentBuilder
         info.coinDisplays = coins;
         info.coinInsteads = coinsOther;
 
+        float baseY = s.floor == "bonus" ? Sizes.bonusRoadHeight : 0f;
         foreach (var o in s.objects)
         {
             float lz = o.z - s.length * 0.5f;
             switch (o.kind)
             {
-                case "coins": CoinRow(coins, o, lz); break;
+                case "coins": CoinRow(coins, o, lz, baseY); break;
                 case "tunnel":
                     Model(statics, "Tunnel", TrackModels.Tunnel(o.length), new Vector3(0, 0, lz + o.length * 0.5f));
                     Marker(displays, TypeItems.startTunner, lz + 1f);
@@ -95,12 +96,12 @@ public static class SegmentBuilder
                 }
                 default:
                 {
-                    var main = Thing(displays, o, lz);
+                    var main = Thing(displays, o, lz, baseY);
                     if (o.alternative != null)
                     {
                         var alt = o.alternative.kind == "coins"
-                            ? CoinRow(insteads, o.alternative, o.alternative.z - s.length * 0.5f)
-                            : Thing(insteads, o.alternative, o.alternative.z - s.length * 0.5f);
+                            ? CoinRow(insteads, o.alternative, o.alternative.z - s.length * 0.5f, baseY)
+                            : Thing(insteads, o.alternative, o.alternative.z - s.length * 0.5f, baseY);
                         var bc = main.GetComponent<BarrierController>();
                         if (bc != null) bc.objectOther = alt;
                         else main.GetComponent<ItemInformation>()!.objectOther = alt;
@@ -114,7 +115,7 @@ public static class SegmentBuilder
     }
 
     // An obstacle or a pickup.
-    static GameObject Thing(GameObject parent, ObjectSpec o, float lz) => o.kind == "item" ? Item(parent, o, lz) : Obstacle(parent, o, lz);
+    static GameObject Thing(GameObject parent, ObjectSpec o, float lz, float baseY) => o.kind == "item" ? Item(parent, o, lz, baseY) : Obstacle(parent, o, lz);
 
     static GameObject Obstacle(GameObject parent, ObjectSpec o, float lz)
     {
@@ -212,13 +213,13 @@ public static class SegmentBuilder
         return bi;
     }
 
-    static GameObject Item(GameObject parent, ObjectSpec o, float lz)
+    static GameObject Item(GameObject parent, ObjectSpec o, float lz, float baseY)
     {
-        float y = o.hasY ? o.y : Sizes.itemHeight;
+        float y = baseY + (o.hasY ? o.y : Sizes.itemHeight);
         var go = Pickup(parent, o.itemType, new Vector3(o.x, y, lz), new Vector3(itemTrigger, itemTrigger, itemTrigger), PickupModels.Item(o.itemType));
         var info = go.GetComponent<ItemInformation>()!;
         info.percentShow = o.chance;
-        info.heightItem = y >= 10f;
+        info.heightItem = y - baseY >= 10f;
         var piece = go.AddComponent<TrackPiece>();
         piece.kind = "item"; piece.lane = o.lane;
         return go;
@@ -242,11 +243,11 @@ public static class SegmentBuilder
         return go;
     }
 
-    static GameObject CoinRow(GameObject parent, ObjectSpec o, float lz)
+    static GameObject CoinRow(GameObject parent, ObjectSpec o, float lz, float baseY)
     {
         var row = new GameObject("Coin row");
         row.transform.SetParent(parent.transform, false);
-        float y0 = o.hasY ? o.y : Sizes.coinHeight;
+        float y0 = baseY + (o.hasY ? o.y : Sizes.coinHeight);
         for (int i = 0; i < o.count; i++)
         {
             float u = o.count > 1 ? i / (float)(o.count - 1) : 0f;
@@ -254,7 +255,7 @@ public static class SegmentBuilder
             var coin = Pickup(row, TypeItems.coin, new Vector3(o.x, y, lz + i * o.step), new Vector3(coinTrigger, coinTrigger, coinTrigger), PickupModels.Coin());
             var info = coin.GetComponent<ItemInformation>()!;
             info.speedRotate = 180f;
-            info.heightItem = y >= 10f;
+            info.heightItem = y - baseY >= 10f;
         }
         return row;
     }

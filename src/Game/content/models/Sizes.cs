@@ -21,4 +21,6 @@ public static class Sizes
     public const float coinRadius = 0.8f, coinHeight = 1.6f, coinStep = 4f;
     public const float itemHeight = 1.8f, itemSize = 1.8f;
     public const float heroHeight = 3f, heroWidth = 1.4f;
+    /// <summary>The bonus road floats at the height the runner's bonus jump reaches.</summary>
+    public const float bonusRoadHeight = 10f;
 }
