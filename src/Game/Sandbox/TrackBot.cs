@@ -58,7 +58,7 @@ public sealed class TrackBot
                     if (l == lane + 1 && !onRoof)
                     {
                         // From high in the air a roll needs time to come down first.
-                        float lead = p.kind == "barrierLow" ? v * 0.22f + 2f : inAir ? v * 0.3f + hp.Y * 2f : v * 0.2f + 2f;
+                        float lead = p.kind == "barrierLow" ? v * 0.22f + 2f : inAir ? v * 0.45f + 2f : v * 0.2f + 2f;
                         if (p.kind == "barrierLow" && inAir && hp.Y > Sizes.lowBarrierHeight + 0.5f) break;
                         if (near > -1f && p.kind == "barrierLow") lowAhead = MathF.Min(lowAhead, near);
                         if (near > 0 && near < lead) { if (p.kind == "barrierLow") jump = true; else { roll = true; highAt = MathF.Min(highAt, near); } }
