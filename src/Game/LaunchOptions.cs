@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public int resizeWidth, resizeHeight;
     /// <summary>The root of a shared web service (--service URL); none starts the embedded one.</summary>
     public string? service;
+    /// <summary>A hands-free player taps play and steers (--autoplay), for watching and screenshots of a run.</summary>
+    public bool autoplay;
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -38,6 +40,8 @@ public sealed class LaunchOptions
                 case "--showcase": o.showcase = true; break;
                 case "--service": o.service = next; i++; break;
                 case "--no-bend": o.noBend = true; break;
+                case "--autoplay": o.autoplay = true; break;
+                case "--screenshot-frame": if (int.TryParse(next, out var sf) && sf > 0) o.screenshotFrame = sf; i++; break;
                 case "--flow-preview": o.flowPreview = next; i++; break;
                 case "--sandbox": o.sandbox = true; break;
                 case "--bot": o.bot = true; break;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Game.Showcase;
 using Platform;
 
@@ -7,27 +8,40 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var clock = Stopwatch.StartNew();
         var options = LaunchOptions.Parse(args);
         GameRandom.Seed(options.seed);
         if (options.sandbox) return Sandbox.SandboxMode.Run(options);
         var world = new World();
+        bool game = !options.showcase && options.flowPreview == null;
         if (options.headless)
         {
             if (options.showcase) ShowcaseScene.Build(!options.noBend);
+            else if (game) StartGame(options, clock);
             for (int i = 0; i < options.frames; i++) world.Step(1f / 60f);
-            Console.WriteLine($"headless: {options.frames} frames, game time {Time.time:0.00} s");
+            Console.WriteLine($"headless: {options.frames} frames, game time {Time.time:0.00} s, phase {Modules.statusGame}, score {(long)Modules.scorePlayer}");
             return 0;
         }
-        return RunWindow(world, options);
+        return RunWindow(world, options, game, clock);
     }
 
-    static int RunWindow(World world, LaunchOptions options)
+    /// <summary>The game scene, the embedded service aside; with --autoplay a player taps play and steers.</summary>
+    static void StartGame(LaunchOptions options, Stopwatch clock)
     {
-        if (!options.showcase) Log.Info("the game scene is not built yet; showing the showcase");
-        ShowcaseScene.Build(!options.noBend);
-        if (options.flowPreview != null) FlowPreview.Build(options.flowPreview);
+        var built = GameScene.Build(openStore: !options.headless);
+        if (options.autoplay) built.cameraObject.AddComponent<AutoPlayer>();
+        Log.Info($"game scene built in {built.buildMilliseconds:0} ms ({clock.Elapsed.TotalMilliseconds:0} ms since launch)");
+    }
+
+    static int RunWindow(World world, LaunchOptions options, bool game, Stopwatch clock)
+    {
+        if (!game)
+        {
+            ShowcaseScene.Build(!options.noBend);
+            if (options.flowPreview != null) FlowPreview.Build(options.flowPreview);
+        }
         using var service = ServiceConnection.Start(options.service);
-        using var window = GameWindow.Open("Rail Dash");
+        using var window = GameWindow.Open(game ? "Quillmere Rush" : "Quillmere Rush - showcase");
         if (window == null)
         {
             Console.Error.WriteLine("no window could be opened; run with --headless");
@@ -35,10 +49,12 @@ public static class Program
         }
         InputSystem.Install();
         AudioSystem.Install();
+        if (game) StartGame(options, clock);
         int shotFrame = options.screenshot != null ? Math.Max(1, options.screenshotFrame) : -1;
         while (!window.closeRequested)
         {
             if (window.frameCount == 1 && options.resizeWidth > 0) window.Resize(options.resizeWidth, options.resizeHeight);
+            if (window.frameCount == 1) Log.Info($"first frame shown {clock.Elapsed.TotalMilliseconds:0} ms after launch");
             if (window.frameCount == shotFrame) ScreenCapture.Save(options.screenshot!);
             window.Frame(world);
             if (window.frameCount > shotFrame && shotFrame > 0)
@@ -49,5 +65,31 @@ public static class Program
             if (options.framesGiven && window.frameCount >= options.frames) break;
         }
         return 0;
+    }
+}
+
+/// <summary>Taps play after a moment and then changes lane now and then, so a run can be watched without hands.</summary>
+public class AutoPlayer : Component
+{
+    public float tapAfter = 0.6f, stepEvery = 1.4f;
+    float nextStep;
+    bool tapped;
+
+    protected override void Update()
+    {
+        if (!tapped && Time.time >= tapAfter && Modules.statusGame == StatusGame.menu)
+        {
+            tapped = true;
+            // A watched run shows the running game rather than the first-run guide (not saved).
+            Modules.gameGuide = "NO";
+            GetComponent<PageMainGame>()?.ClickPlayGame(true);
+        }
+        if (Modules.statusGame != StatusGame.play || Time.time < nextStep) return;
+        nextStep = Time.time + stepEvery;
+        var hero = Modules.mainCharacter ? Modules.mainCharacter!.GetComponent<HeroController>() : null;
+        if (hero == null) return;
+        int lane = hero.numberLaneNew;
+        if (lane <= 0 && GameRandom.Chance(60)) hero.MoveRight(false);
+        else if (lane >= 0) hero.MoveLeft(false);
     }
 }

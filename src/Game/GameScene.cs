@@ -1,0 +1,209 @@
+using System.Diagnostics;
+using System.Numerics;
+using Game.Content;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The game scene: the loader and the resource holder, the track pool from the content files, the hero and
+/// chaser templates, the camera with the track controller and the main page, the interface and its dialogs.
+/// </summary>
+public static class GameScene
+{
+    public sealed class Built
+    {
+        public PageMainGame page = null!;
+        public TerrainController track = null!;
+        public GameObject cameraObject = null!;
+        /// <summary>Milliseconds spent building the scene (store, content, pool, models, interface).</summary>
+        public double buildMilliseconds;
+    }
+
+    // The camera's menu spot and aim, behind and above the hero; the run camera keeps this offset.
+    static readonly Vector3 cameraOffset = new(0, 9.2f, -15f), cameraAngle = new(16f, 0, 0);
+    const float runSpeed = 40f, heroSpeed = 12f;
+    static TrackContent.Loaded? content;
+
+    /// <summary>
+    /// Builds the scene in the current world. <paramref name="openStore"/>: use the player's store on disk
+    /// (tests keep the memory store). The first world step wakes the pages and builds the menu scene.
+    /// </summary>
+    public static Built Build(bool openStore)
+    {
+        var clock = Stopwatch.StartNew();
+        if (openStore) Prefs.OpenDefault();
+        GameLayers.Define();
+
+        var resources = BuildResources();
+        var loader = new GameObject("LoadDataGame");
+        loader.SetActive(false);
+        loader.AddComponent<LoadDataGame>().listResources = resources;
+        loader.SetActive(true);
+
+        content ??= TrackContent.Read();
+        var pool = TrackContent.Install(content);
+        TrackContent.BuildPoolNow(pool, World.current!);
+
+        var heroTemplates = new GameObject("Heroes");
+        heroTemplates.SetActive(false);
+        Modules.listHeroUse.Clear();
+        Modules.listHeroUse.Add(HeroTemplate(heroTemplates.transform));
+        Modules.listSkisUse.Clear();
+        Modules.listSkisUse.Add(BoardTemplate(heroTemplates.transform));
+        var chaser = ChaserTemplate(heroTemplates.transform);
+
+        SetLook();
+        var cam = new GameObject("Main Camera") { tag = Camera.mainCameraTag };
+        cam.SetActive(false);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 62f;
+        camera.farClipPlane = 800f;
+        cam.transform.position = cameraOffset;
+        cam.transform.localEulerAngles = cameraAngle;
+        var follow = cam.AddComponent<CameraController>();
+        follow.originPoint = cameraOffset;
+        follow.originAngle = cameraAngle;
+        follow.timeFollow = 0.12f;
+        var track = cam.AddComponent<TerrainController>();
+        track.numEditSpeed = runSpeed;
+        track.listIndexScenesNormal = content.normalScenes;
+        track.listIndexScenesBonus = content.bonusScenes;
+        track.poolTerrains = pool;
+        var page = cam.AddComponent<PageMainGame>();
+        page.enemyLeft = chaser;
+        page.pointStartEnemyLeft = Point("PointStartEnemyLeft", new Vector3(3.2f, 0, 2.5f));
+
+        GameCanvas.Build(page);
+        cam.SetActive(true);
+        return new Built { page = page, track = track, cameraObject = cam, buildMilliseconds = clock.Elapsed.TotalMilliseconds };
+    }
+
+    static GameObject Point(string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        return go;
+    }
+
+    static ListResourcesGame BuildResources()
+    {
+        var go = new GameObject("ListResourcesGame");
+        var r = go.AddComponent<ListResourcesGame>();
+        var s = Sounds.bank;
+        r.audioBackgrond = s.music; r.audioRoadBonus = s.roadBonusMusic; r.audioButton = s.button; r.audioTapPlay = s.tapPlay;
+        r.audioOpenBox = s.openBox; r.audioSwipeMove = s.swipeMove; r.audioSwipeUp = s.swipeUp; r.audioSwipeDown = s.swipeDown;
+        r.audioUpSkis = s.upSkis; r.audioCollider = s.collider; r.audioColliderDie = s.colliderDie; r.audioSurprise = s.surprise;
+        r.audioShowMessage = s.showMessage; r.audioRocket = s.rocket; r.audioCable = s.cable; r.audioTrapoline = s.trampoline;
+        r.audioBrokenGlass = s.brokenGlass; r.audioParReborn = s.reborn; r.audioParColSkis = s.colSkis; r.audioBonusText = s.bonusText;
+        r.audioEatBonusBox = s.eatBonusBox; r.audioPoStart = s.policeStart; r.audioPoNear = s.policeNear; r.audioPoFar = s.policeFar;
+        // A few one-shot voices so quick sounds overlap instead of cutting each other off.
+        for (int i = 0; i < 6; i++) r.audioSource.Add(go.AddComponent<AudioSource>());
+        go.AddComponent<AudioSource>().loop = true;
+
+        for (int i = 0; i < AllLanguages.languageCount; i++)
+        {
+            var font = FontLibrary.Get(FontScripts.ForLanguage(i));
+            r.listFontLangA.Add(font);
+            r.listFontLangB.Add(font);
+            r.listIconLang.Add(Sprites.LanguageFlag(AllLanguages.ShortCode(i)));
+        }
+        r.iconHeadStart = Icons.headStart;
+        r.iconScoreBooster = Icons.scoreBooster;
+        r.iconAvatarNull = Icons.avatar;
+        return r;
+    }
+
+    /// <summary>The synthesised sounds, made once per process (the music takes the longest, on its own threads).</summary>
+    static class Sounds
+    {
+        public static readonly SoundBank bank = SoundSynth.CreateAll();
+    }
+
+    public static class Icons
+    {
+        public static readonly Sprite headStart = Sprites.Arrow(64, new Color(0.3f, 0.85f, 1f));
+        public static readonly Sprite scoreBooster = Sprites.Star(64, new Color(1f, 0.84f, 0.2f));
+        public static readonly Sprite avatar = Sprites.Circle(64, new Color(0.75f, 0.8f, 0.9f));
+    }
+
+    static GameObject HeroTemplate(Transform parent)
+    {
+        var go = new GameObject("Hero") { tag = GameLayers.hero };
+        go.transform.SetParent(parent, false);
+        go.layer = Layers.NameToLayer(GameLayers.hero);
+        var body = go.AddComponent<Rigidbody>();
+        body.constraints = RigidbodyConstraints.freezePositionZ | RigidbodyConstraints.freezeRotation;
+        var collider = new GameObject("Collider") { layer = go.layer };
+        collider.transform.SetParent(go.transform, false);
+        collider.transform.localPosition = new Vector3(0, Sizes.heroHeight * 0.5f, 0);
+        collider.transform.localScale = new Vector3(Sizes.heroWidth, Sizes.heroHeight, 1f);
+        collider.AddComponent<BoxCollider>();
+        var ray = new GameObject("PointCheckRay");
+        ray.transform.SetParent(go.transform, false);
+        ray.transform.localPosition = new Vector3(0, 1f, 0);
+        var model = CharacterModels.Hero(go.transform);
+        var hero = go.AddComponent<HeroController>();
+        HeroClips.AttachTo(hero, model);
+        hero.myCollider = collider;
+        hero.pointCheckRay = ray;
+        hero.moveLeftRight = Sizes.lane;
+        hero.speedMoveLeftRight = heroSpeed;
+        hero.speedMoveBack = heroSpeed * 0.5f;
+        hero.speedJumpNormal = hero.speedJumpPower = heroSpeed;
+        hero.speedJumpRocket = hero.speedJumpJumper = hero.speedJumpCable = hero.speedJumpBonus = heroSpeed;
+        // The menu spot is beside the start point; the hero walks from there onto the track.
+        var start = new GameObject("PointShowHero");
+        start.transform.SetParent(parent, false);
+        start.transform.position = new Vector3(-1.6f, 0, -1.2f);
+        hero.pointShowHero = start;
+        return go;
+    }
+
+    static GameObject BoardTemplate(Transform parent)
+    {
+        var board = CharacterModels.Board(parent, new Color(0.95f, 0.35f, 0.55f), new Color(1f, 0.9f, 0.3f));
+        board.name = "001";
+        var table = board.AddComponent<ItemAddHero>();
+        table.setupItem.Add(new SetupItemBody { codeBody = "N01", nameBoneAdd = "Back", localPoint = new Vector3(0, 0, -0.25f), localAngle = new Vector3(0, 0, 90), localScale = new Vector3(0.8f) });
+        return board;
+    }
+
+    static GameObject ChaserTemplate(Transform parent)
+    {
+        var go = new GameObject("Chaser");
+        go.transform.SetParent(parent, false);
+        var model = CharacterModels.Chaser(go.transform);
+        var chaser = go.AddComponent<EnemyController>();
+        var player = ChaserClips.AttachTo(model);
+        chaser.aniEnemy = player;
+        if (player != null)
+        {
+            chaser.aniRun = player.GetClip(ChaserClips.run);
+            chaser.aniIdleStart = player.GetClip(ChaserClips.idleStart);
+        }
+        chaser.pointX = 2.6f;
+        chaser.pointZNear = -3.5f;
+        chaser.pointZFar = -30f;
+        return go;
+    }
+
+    static void SetLook()
+    {
+        RenderSettings.Reset();
+        RenderSettings.skyTop = Palette.skyTop;
+        RenderSettings.skyHorizon = Palette.skyHorizon;
+        RenderSettings.fogColor = Palette.skyHorizon;
+        RenderSettings.fogStartDistance = 120f;
+        RenderSettings.fogEndDistance = 300f;
+        RenderSettings.skyHorizonHeight = 0.45f;
+        RenderSettings.ambientLight = new Color(0.6f, 0.6f, 0.66f);
+        WorldBend.enabled = Modules.curvedWorld != 0;
+        WorldBend.bendX = 0.0008f; WorldBend.bendY = 0.00055f; WorldBend.biasX = 16f; WorldBend.biasY = 16f;
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.94f, 0.82f);
+        light.intensity = 0.65f;
+        light.direction = new Vector3(-0.45f, -1f, 0.55f);
+    }
+}
