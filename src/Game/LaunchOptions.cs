@@ -41,7 +41,6 @@ public sealed class LaunchOptions
                 case "--service": o.service = next; i++; break;
                 case "--no-bend": o.noBend = true; break;
                 case "--autoplay": o.autoplay = true; break;
-                case "--screenshot-frame": if (int.TryParse(next, out var sf) && sf > 0) o.screenshotFrame = sf; i++; break;
                 case "--flow-preview": o.flowPreview = next; i++; break;
                 case "--sandbox": o.sandbox = true; break;
                 case "--bot": o.bot = true; break;
