@@ -15,6 +15,8 @@ sealed class RunnerFixture
 
     public RunnerFixture(bool withFloor = true)
     {
+        // Every runner test starts from a fresh record, whatever ran before it in this process.
+        Modules.RestoreInitialValues();
         world = new World();
         GameLayers.Define();
         Modules.statusGame = StatusGame.play;
