@@ -22,6 +22,10 @@ public sealed class RunSession
     public readonly GameObject cameraObject;
     public readonly TrackContent.Loaded content;
     public readonly int scene;
+    public EnemyController? chaser { get; private set; }
+
+    static readonly Vector3 cameraRest = new(0, 9.2f, -15f);
+    const float cameraPitch = 16f;
 
     static TrackContent.Loaded? cached;
 
@@ -54,7 +58,12 @@ public sealed class RunSession
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 62f;
         camera.farClipPlane = 800f;
-        cam.AddComponent<FollowCamera>().target = hero.transform;
+        var follow = cam.AddComponent<CameraController>();
+        follow.originPoint = cameraRest;
+        follow.originAngle = new Vector3(cameraPitch, 0, 0);
+        cam.transform.position = cameraRest;
+        cam.transform.localEulerAngles = follow.originAngle;
+        var chaser = BuildChaser();
         var track = cam.AddComponent<TerrainController>();
         track.numEditSpeed = runSpeed;
         track.listIndexScenesNormal = normal;
@@ -67,7 +76,9 @@ public sealed class RunSession
         Modules.speedGame = startSpeed;
         Modules.statusGame = StatusGame.play;
         hero.ReStart();
-        return new RunSession(world, track, hero, cam, content, sceneIndex);
+        follow.CheckDoneAnimation(); // no start animation here: follow at once
+        chaser.ReStart(false);
+        return new RunSession(world, track, hero, cam, content, sceneIndex) { chaser = chaser };
     }
 
     static HeroController BuildHero()
@@ -99,6 +110,27 @@ public sealed class RunSession
         return hero;
     }
 
+    /// <summary>The chaser close behind the runner at the start, out of view when far.</summary>
+    static EnemyController BuildChaser()
+    {
+        var go = new GameObject("Chaser");
+        var model = CharacterModels.Chaser(go.transform);
+        var chaser = go.AddComponent<EnemyController>();
+        chaser.aniEnemy = model.AddComponent<ClipPlayer>();
+        chaser.aniRun = HeroClips.Run();
+        chaser.aniJump = HeroClips.Jump();
+        chaser.aniFall = HeroClips.Pose("Fall", 1.5f, new Vector3(-10, 0, 0));
+        chaser.aniStan = HeroClips.Pose("Stan", 2f, new Vector3(25, 0, 0));
+        chaser.aniAttack = HeroClips.Pose("Attack", 1.5f, new Vector3(-35, 0, 0));
+        chaser.aniIdleStart = HeroClips.Pose("Idle", 2f, Vector3.Zero);
+        chaser.pointZNear = -5f;
+        chaser.pointX = 1.6f; // a little to one side, so the runner stays in sight
+        chaser.pointZFar = -30f;
+        // The runner's clip speed, so both run in step.
+        chaser.numEditSpeed = 3f;
+        return chaser;
+    }
+
     static void SetLook()
     {
         RenderSettings.Reset();
@@ -119,30 +151,4 @@ public sealed class RunSession
     }
 
     public bool over => Modules.statusGame == StatusGame.over;
-}
-
-/// <summary>A simple camera behind and above the runner that eases after its lane and height.</summary>
-public sealed class FollowCamera : Component
-{
-    public Transform? target;
-    public Vector3 offset = new(0, 9.2f, -15f);
-    public float pitch = 16f, follow = 6f;
-
-    protected override void Start()
-    {
-        transform.localEulerAngles = new Vector3(pitch, 0, 0);
-        if (target != null) transform.position = target.position * new Vector3(1, 0, 0) + offset;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (target == null) return;
-        var p = transform.position;
-        var t = target.position;
-        float k = 1f - MathF.Exp(-follow * Time.deltaTime);
-        p.X += (t.X - p.X) * k;
-        p.Y += (t.Y * 0.6f + offset.Y - p.Y) * k;
-        p.Z = offset.Z;
-        transform.position = p;
-    }
 }
