@@ -14,5 +14,6 @@ public static class Benchmarks
         ("interface", InterfaceBench.Run),
         ("clips", ClipsBench.Run),
         ("run", RunBench.Run),
+        ("magnet", MagnetBench.Run),
     };
 }

@@ -138,7 +138,11 @@ public partial class HeroController
         if (Modules.mesSaveMeBox) Modules.mesSaveMeBox!.GetComponent<MessageSaveMe>()?.StartShowMessage();
     }
     /// <summary>The main page shows the missions and challenge panels (end of the guided run).</summary>
-    public virtual void ShowMissionsChallenge() { }
+    public virtual void ShowMissionsChallenge()
+    {
+        var cam = Camera.main;
+        if (cam) cam!.GetComponent<PageMainGame>()?.ShowMissionsChallenge();
+    }
     public virtual string GuideText(string key) => key switch
     {
         "playSwipeRight" => "Swipe right",
