@@ -1,0 +1,74 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>Asks the player to rate the game; once rated, the main page never asks again.</summary>
+public class MessageRate : Component
+{
+    public Label? textTitle;
+    public Label? textNote;
+    public Label? textButton;
+
+    /// <summary>The game's page in the platform's app store.</summary>
+    public static string storeAddress = "https://store.quillmere.example/apps/rail-dash";
+
+    public void StartShowMessage()
+    {
+        MessageKit.Show(textTitle, AllLanguages.menuRate);
+        MessageKit.Show(textNote, AllLanguages.menuNoteRate, secondFont: true);
+        MessageKit.Show(textButton, AllLanguages.menuButtonRate);
+    }
+
+    public void ButtonRateClick()
+    {
+        MessageKit.openAddress(storeAddress);
+        Modules.clickRate = 1;
+        Modules.SaveRateGame();
+        ButtonCloseClick();
+    }
+
+    /// <summary>Not now: the offer comes back at the next return to the menu.</summary>
+    public void ButtonCloseClick()
+    {
+        MessageKit.Close(gameObject);
+        MessageKit.ButtonSound();
+    }
+
+    protected override void OnEnable() => GetComponent<DeactiveMessageBox>()?.PlayAudioShow();
+
+    protected override void Update()
+    {
+        if (Input.back) ButtonCloseClick();
+    }
+
+    /// <summary>Builds the dialog, hidden; open it with Modules.OpenBox and StartShowMessage.</summary>
+    public static GameObject Build(Transform canvas)
+    {
+        var panel = MessageKit.Panel("MessageRate", canvas, new(400, 380), out var root, out var title);
+        var box = root.AddComponent<MessageRate>();
+        box.textTitle = title;
+        MessageKit.CloseButton(panel, box.ButtonCloseClick);
+        var stars = DialogKit.Element("Stars", panel.transform, new(0, -70), new(300, 56));
+        var star = Sprites.Star(64, DialogKit.gold);
+        for (int i = 0; i < 5; i++)
+            DialogKit.Picture(DialogKit.Element("Star" + i, stars.transform, new(-120 + i * 60, 0), new(52, 52)), star, Color.white).raycastTarget = false;
+        box.textNote = DialogKit.Text(DialogKit.Element("TextNote", panel.transform, new(0, 30), new(350, 110)), "", 26, Color.white);
+        DialogKit.TextButton("ButRate", panel.transform, new(0, 130), new(240, 58), DialogKit.goColor, "", out box.textButton)
+            .onClick.Add(box.ButtonRateClick);
+        box.StartShowMessage();
+        return root;
+    }
+}
+
+#pragma warning disable CS8981 // the store-link button's name, as the scenes know it
+/// <summary>A plain button that opens the store's page for the app identifier <see cref="package"/>.</summary>
+public class rate : Component
+{
+    public string package = "example.quillmere.raildash";
+
+    /// <summary>The store's details page; the identifier goes at its end.</summary>
+    public static string storeDetailsAddress = "https://store.quillmere.example/apps/details?id=";
+
+    public void OnRateButtonClick() => MessageKit.openAddress(storeDetailsAddress + Uri.EscapeDataString(package));
+}
+#pragma warning restore CS8981

@@ -1,0 +1,71 @@
+using Game;
+using Platform;
+
+namespace Game.Tests.Settings;
+
+public class LoadingSceneTests : IDisposable
+{
+    readonly DialogScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    /// <summary>A pool that reports the progress the test sets.</summary>
+    static CreatePoolTerrains Pool(out GameObject go)
+    {
+        go = new GameObject("PoolTerrains");
+        return go.AddComponent<CreatePoolTerrains>();
+    }
+
+    [Fact]
+    public void BarFollowsThePoolThenTheCurtainClosesAndTheGameSceneReplacesTheLoader()
+    {
+        var pool = Pool(out var poolGo);
+        var others = new GameObject("PoolOthers");
+        int built = 0;
+        SceneLoading.Register("MainGame", () => { built++; new GameObject("Game scene"); });
+        var loader = LoadingScene.Build(poolGo, others);
+        Assert.Same(poolGo, Modules.poolTerrains);
+        Assert.Same(others, Modules.poolOthers);
+
+        // Nothing starts for a second; then the pool is asked to build.
+        scene.Step(45);
+        Assert.False(pool.mesStart);
+        int frames = 0;
+        while (!pool.mesStart && frames++ < 10) scene.Step();
+        Assert.InRange(frames, 3, 7);
+
+        // Hold the pool half way: the bar is half full and half way between its colours.
+        pool.totalObject = 10;
+        pool.runTime = 5;
+        pool.mesStart = false;
+        scene.Step(3);
+        Assert.Equal(0.5f, loader.imgProgress!.fillAmount, 3);
+        var mid = Color.Lerp(loader.colorStart, loader.colorEnd, 0.5f);
+        Assert.Equal(mid.g, loader.imgProgress.color.g, 3);
+        Assert.False(loader.effectPanel!.activeSelf);
+
+        pool.runTime = 10;
+        scene.Step(3);
+        Assert.Equal(1f, loader.imgProgress.fillAmount, 3);
+        Assert.True(loader.effectPanel.activeSelf);
+        Assert.Equal(0, built);
+
+        scene.Step(62);
+        Assert.Equal(1, built);
+        Assert.Equal("MainGame", SceneLoading.loadedScene);
+        Assert.True(loader == null);
+        Assert.NotNull(GameObject.Find("Game scene"));
+        Assert.True(poolGo);
+        Assert.True(others);
+    }
+
+    [Fact]
+    public void AnUnknownSceneLeavesTheLoaderWhereItIs()
+    {
+        var loader = LoadingScene.Build(null, null);
+        loader.nameSceneLoad = "NoSuchScene";
+        scene.Step(120);
+        Assert.True(loader != null);
+        Assert.Equal(1f, loader!.imgProgress!.fillAmount);
+    }
+}
