@@ -6,12 +6,6 @@ namespace Game;
 // Stand-ins for components that other rooms of the game own. Each keeps only the members the
 // record touches; the owner replaces the class (same name, same members) and deletes it here.
 
-/// <summary>An in-run booster button under the buy-button container.</summary>
-public class ButtonItemBuy : Component
-{
-    public string codeItem = "";
-}
-
 /// <summary>A kind of mission offered by the web service.</summary>
 public class ListMissionsClass
 {
