@@ -46,18 +46,6 @@ public static partial class Modules
     public static void UpdateValueChallenge() { }
 }
 
-/// <summary>The shop page.</summary>
-public class PageShopItems : Component
-{
-    public virtual void CallStart() { }
-}
-
-/// <summary>The mystery-box page.</summary>
-public class PageOpenMysteryBox : Component
-{
-    public virtual void CallStart() { }
-}
-
 /// <summary>The rewarded advert. Until the advert service exists every request reports "not watched".</summary>
 public static class RewardedAdvert
 {

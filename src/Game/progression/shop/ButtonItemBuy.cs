@@ -14,6 +14,22 @@ public class ButtonItemBuy : Component
     /// <summary>Closed (its count ran out): it no longer holds a place in the column.</summary>
     public bool closed;
 
+    protected override void Awake()
+    {
+        // Copies of a template keep the template's click actions: point this copy's button at itself.
+        var button = GetComponent<Button>();
+        if (button != null)
+        {
+            button.onClick.Clear();
+            button.onClick.Add(ClickButton);
+        }
+        if (GetComponent<StateMachine>() == null)
+        {
+            StateMachine.AddDialog(gameObject, nameof(AddForeDown));
+            gameObject.AddComponent<RectFade>();
+        }
+    }
+
     public void ClickButton()
     {
         if (closed || Modules.statusGame != StatusGame.play) return;
@@ -116,32 +132,5 @@ public class ButtonItemBuy : Component
             yield return null;
         }
         rt.anchoredPosition = target;
-    }
-
-    /// <summary>
-    /// The booster button the main page copies at the start of a run: "Icon", "Number", "IconLock" (with a
-    /// child), opening and closing animations ("TriOpen", "TriClose"; the close ends in <see cref="AddForeDown"/>).
-    /// </summary>
-    public static GameObject CreateTemplate(Transform parent)
-    {
-        var rt = DialogKit.Element("ButtonItemBuy", parent, Vector2.Zero, new(96, 96));
-        DialogKit.Picture(rt, DialogKit.circleSprite, new Color(0.13f, 0.2f, 0.42f, 0.92f));
-        var go = rt.gameObject;
-        var buy = go.AddComponent<ButtonItemBuy>();
-        go.AddComponent<Button>().onClick.Add(buy.ClickButton);
-        DialogKit.Picture(DialogKit.Element("Icon", rt.transform, new(0, -6), new(58, 58)), null, Color.white).raycastTarget = false;
-        var badge = DialogKit.Element("Badge", rt.transform, new(30, 30), new(38, 38));
-        DialogKit.Picture(badge, DialogKit.circleSprite, DialogKit.homeColor).raycastTarget = false;
-        DialogKit.Text(DialogKit.Element("Number", rt.transform, new(30, 30), new(36, 32)), "0", 24, Color.white);
-        var lockRt = DialogKit.Element("IconLock", rt.transform, Vector2.Zero, new(96, 96));
-        var lockShade = DialogKit.Picture(lockRt, DialogKit.circleSprite, new Color(0, 0, 0, 0.55f));
-        lockShade.raycastTarget = false;
-        lockShade.enabled = false;
-        var padlock = DialogKit.Element("Padlock", lockRt.transform, Vector2.Zero, new(40, 40));
-        DialogKit.Picture(padlock, ShopArt.padlock, Color.white).raycastTarget = false;
-        padlock.gameObject.SetActive(false);
-        StateMachine.AddDialog(go, nameof(AddForeDown));
-        go.AddComponent<RectFade>();
-        return go;
     }
 }

@@ -9,16 +9,8 @@ public static class ShopArt
     const int size = 96;
     static readonly Color outline = new(0.12f, 0.12f, 0.2f);
 
-    static Sprite? padlockSprite, boardSprite, boxSprite, rocketSprite, boosterSprite, jetpackSprite, sneakerSprite,
+    static Sprite? boardSprite, boxSprite, rocketSprite, boosterSprite, jetpackSprite, sneakerSprite,
         magnetSprite, bikeSprite, coinsSprite, keysSprite, raysSprite, houseSprite, trophySprite;
-
-    public static Sprite padlock => padlockSprite ??= Paint("padlock", p =>
-    {
-        p.Fill(Ring(48, 40, 20, 6), new Color(0.85f, 0.85f, 0.9f), clipBelowY: 46);
-        p.Fill(RoundBox(24, 40, 72, 84, 8), DialogKit.gold);
-        p.Fill(Circle(48, 58, 6), outline);
-        p.Fill(Box(45, 58, 51, 72), outline);
-    });
 
     public static Sprite hoverboard => boardSprite ??= Paint("hoverboard", p =>
     {
