@@ -13,7 +13,7 @@ public static class Program
         GameRandom.Seed(options.seed);
         if (options.sandbox) return Sandbox.SandboxMode.Run(options);
         var world = new World();
-        bool game = !options.showcase && options.flowPreview == null;
+        bool game = !options.showcase && options.flowPreview == null && options.missionsPreview == null;
         if (options.headless)
         {
             if (options.showcase) ShowcaseScene.Build(!options.noBend);
@@ -39,6 +39,7 @@ public static class Program
         {
             ShowcaseScene.Build(!options.noBend);
             if (options.flowPreview != null) FlowPreview.Build(options.flowPreview);
+            if (options.missionsPreview != null) MissionsPreview.Build(options.missionsPreview);
         }
         using var service = ServiceConnection.Start(options.service);
         using var window = GameWindow.Open(game ? "Quillmere Rush" : "Quillmere Rush - showcase");

@@ -8,10 +8,6 @@ public static partial class Modules
 {
     public const float startSpeedGame = 0.78f;
 
-    // The missions room fills these in; until then a reset leaves the goals alone.
-    static partial void ResetMissionsHook();
-    static partial void ResetChallengeHook();
-
     /// <summary>Prepares the record for a new run (also used when going back to the menu).</summary>
     public static void ResetGame()
     {
@@ -34,8 +30,8 @@ public static partial class Modules
         runGameOverEffect = false;
         getPointFirst = false;
 
-        ResetMissionsHook();
-        ResetChallengeHook();
+        ResetMissions();
+        ResetChallenge();
 
         Hide(panelCrackGlass);
         if (listResources) listResources!.GetComponent<LoadListEnemy>()?.CallStart();
