@@ -66,7 +66,10 @@ public static partial class Modules
         for (int i = content.childCount - 1; i >= 0; i--)
         {
             var child = content.GetChild(i);
-            if (child != template && !child.gameObject.isDestroyed) Component.Destroy(child.gameObject);
+            if (child == template || !child.gameObject.activeSelf) continue;
+            // Destroys land at the end of the frame; hidden at once, the old letters never show beside the new.
+            child.gameObject.SetActive(false);
+            Component.Destroy(child.gameObject);
         }
         var templateRect = template.GetComponent<RectTransform>();
         int count = listTextRequire.Count;
