@@ -20,6 +20,8 @@ public sealed class LaunchOptions
     public int scene;
     /// <summary>Shows a goal dialog or the run's goal panels over the showcase (missions, challenge, run; "-auto" applies the offer).</summary>
     public string? missionsPreview;
+    /// <summary>Shows the hero page alone (--heroes, or --heroes skis for its board tab).</summary>
+    public string? heroPreview;
     /// <summary>A window size to switch to after the first frame (--resize WxH), to try a live resize.</summary>
     public int resizeWidth, resizeHeight;
     /// <summary>The root of a shared web service (--service URL); none starts the embedded one.</summary>
@@ -49,6 +51,10 @@ public sealed class LaunchOptions
                 case "--scene": if (int.TryParse(next, out var sc)) o.scene = sc; i++; break;
                 case "--shot-frame": if (int.TryParse(next, out var sf)) o.screenshotFrame = sf; i++; break;
                 case "--missions-preview": o.missionsPreview = next; i++; break;
+                case "--heroes":
+                    o.heroPreview = next == "skis" ? next : "heroes";
+                    if (next == "skis") i++;
+                    break;
                 case "--resize":
                     var parts = next.Split('x', 'X');
                     if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0)

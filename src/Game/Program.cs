@@ -13,7 +13,7 @@ public static class Program
         GameRandom.Seed(options.seed);
         if (options.sandbox) return Sandbox.SandboxMode.Run(options);
         var world = new World();
-        bool game = !options.showcase && options.flowPreview == null && options.missionsPreview == null;
+        bool game = !options.showcase && options.flowPreview == null && options.missionsPreview == null && options.heroPreview == null;
         if (options.headless)
         {
             if (options.showcase) ShowcaseScene.Build(!options.noBend);
@@ -37,7 +37,8 @@ public static class Program
     {
         if (!game)
         {
-            ShowcaseScene.Build(!options.noBend);
+            if (options.heroPreview != null) HeroPreview.Build(options.heroPreview == "skis");
+            else ShowcaseScene.Build(!options.noBend);
             if (options.flowPreview != null) FlowPreview.Build(options.flowPreview);
             if (options.missionsPreview != null) MissionsPreview.Build(options.missionsPreview);
         }
