@@ -45,6 +45,8 @@ public static class GameCanvas
         page.mesSaveMeBox = dialogs.saveMe;
         page.mesPauseGame = dialogs.pause;
         page.mesCountTime = dialogs.countTime;
+        MissionsPage.Build(canvas).AttachTo(page);
+        MissionsPage.MenuButtons(menu.transform, page);
 
         var results = ResultsPage.Build(null);
         var resultsRoot = results.transform.parent != null ? results.transform.parent.gameObject : results.gameObject;

@@ -108,6 +108,7 @@ public static class GameScene
             r.listFontLangB.Add(font);
             r.listIconLang.Add(Sprites.LanguageFlag(AllLanguages.ShortCode(i)));
         }
+        GoalContent.Fill(r, go.transform);
         r.iconHeadStart = Icons.headStart;
         r.iconScoreBooster = Icons.scoreBooster;
         r.iconAvatarNull = Icons.avatar;

@@ -11,6 +11,10 @@ namespace Game;
 public static class GoalContent
 {
     const int iconSize = 96;
+    static Sprite? trophy;
+
+    /// <summary>The trophy of the first mission kind, also the menu's missions button.</summary>
+    public static Sprite trophyIcon => trophy ??= Trophy();
 
     // 5 x 5 block letters, top row first.
     static readonly string[] letters =
@@ -32,7 +36,7 @@ public static class GoalContent
         templates.SetActive(false);
 
         holder.listMissions.Clear();
-        holder.listMissions.Add(new ListMissionsClass { icon = Trophy(), model = Model(templates, "Trophy", PickupModels.Item(TypeItems.missions)!) });
+        holder.listMissions.Add(new ListMissionsClass { icon = trophyIcon, model = Model(templates, "Trophy", PickupModels.Item(TypeItems.missions)!) });
         holder.listMissions.Add(new ListMissionsClass { icon = Gem(), model = Model(templates, "Gem", GemMesh()) });
         holder.listMissions.Add(new ListMissionsClass { icon = Gift(), model = Model(templates, "Gift", GiftMesh()) });
 

@@ -52,6 +52,27 @@ public static class MissionsPage
         return built;
     }
 
+    /// <summary>The menu's two goal buttons down the left edge: the mission (trophy) and the challenge (a letter).</summary>
+    public static void MenuButtons(Transform menu, PageMainGame page)
+    {
+        MenuButton("ButMissions", menu, new(44, 430), new Color(0.62f, 0.35f, 0.85f), page.ButtonMissionsClick).sprite = GoalContent.trophyIcon;
+        var letter = MenuButton("ButChallenge", menu, new(44, 506), new Color(0.93f, 0.35f, 0.3f), page.ButtonChallengeClick);
+        letter.enabled = false;
+        DialogKit.Text(DialogKit.Full("Letter", letter.transform), "A", 34, Color.white);
+    }
+
+    static Image MenuButton(string name, Transform menu, Vector2 position, Color color, Action click)
+    {
+        var rt = DialogKit.Element(name, menu, position, new(64, 64));
+        rt.anchorMin = rt.anchorMax = new(0f, 0f);
+        DialogKit.Picture(rt, DialogKit.circleSprite, color);
+        rt.gameObject.AddComponent<Button>().onClick.Add(click);
+        var icon = DialogKit.Picture(DialogKit.Element("Icon", rt.transform, Vector2.Zero, new(40, 40)), null, Color.white);
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        return icon;
+    }
+
     /// <summary>The frame both dialogs share: shade, box, title, info, the content card, the note and the two buttons.</summary>
     static T Dialog<T>(string name, Transform canvas, GoalDownloads downloads, out GameObject root) where T : GoalDialog, new()
     {
