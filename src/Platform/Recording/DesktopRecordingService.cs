@@ -36,7 +36,7 @@ public sealed class DesktopRecordingService : IRecordingService, IDisposable
     readonly ConcurrentBag<byte[]> spare = new();
     readonly Thread worker;
     Texture2D? thumbnailTarget;
-    bool thumbnailWanted;
+    bool thumbnailWanted, frameDue;
     int frameCounter, frameIndex, written, pending;
 
     readonly record struct Job(string path, int width, int height, byte[] rgba);
@@ -67,9 +67,8 @@ public sealed class DesktopRecordingService : IRecordingService, IDisposable
     /// <summary>True when the frame being drawn should be handed over.</summary>
     public bool WantsFrame()
     {
-        if (thumbnailWanted) return true;
-        if (state != RecordingState.recording) return false;
-        return frameCounter++ % Math.Max(1, frameInterval) == 0;
+        frameDue = state == RecordingState.recording && frameCounter++ % Math.Max(1, frameInterval) == 0;
+        return frameDue || thumbnailWanted;
     }
 
     /// <summary>A frame of the window, RGBA, top row first. Called on the main thread after <see cref="WantsFrame"/>.</summary>
@@ -82,7 +81,7 @@ public sealed class DesktopRecordingService : IRecordingService, IDisposable
             if (thumbnailTarget != null) Fit(rgba, width, height, thumbnailTarget);
             if (currentFolder != null) Queue(Path.Combine(currentFolder, thumbnailFile), rgba, width, height);
         }
-        if (state == RecordingState.recording && currentFolder != null)
+        if (frameDue && state == RecordingState.recording && currentFolder != null)
             Queue(Path.Combine(currentFolder, "frame_" + frameIndex++.ToString("D5", CultureInfo.InvariantCulture) + ".png"), rgba, width, height);
     }
 

@@ -48,7 +48,8 @@ public class MessageSetting : Component
         MessageKit.Show(textButtonPrivacyPolicy, AllLanguages.menuPrivacyPolicy);
         MessageKit.Show(textButtonQuitGame, AllLanguages.menuQuitGame);
 
-        MessageKit.ShowValue(valueLanguage, AllLanguages.ShortCode(lang));
+        // The code is Latin in every language, and not every script's face has Latin letters.
+        if (valueLanguage) { valueLanguage!.text = AllLanguages.ShortCode(lang); valueLanguage.font = FontLibrary.defaultFont; }
         MessageKit.Show(valueVolumeBG, OnOff(Modules.volumeBackground));
         MessageKit.Show(valueVolumeAT, OnOff(Modules.volumeAction));
         MessageKit.Show(valueReducedEffect, EffectText(Modules.reducedEffect));
