@@ -101,7 +101,10 @@ public static class ServiceHost
             f.ValueLengthLimit = FormRules.maxFieldLength;
             f.MultipartBodyLengthLimit = maxBodyBytes;
         });
+        builder.Services.AddSignalR(o => o.MaximumReceiveMessageSize = 2 * Rooms.RoomHub.maxPayload);
+        builder.Services.AddSingleton<Rooms.RoomRegistry>();
         var app = builder.Build();
+        app.MapHub<Rooms.RoomHub>(Rooms.RoomHub.path);
 
         app.MapGet("/", () => "ok");
         Script(app, "PostScoreQM.php", form =>

@@ -1,0 +1,109 @@
+namespace Platform;
+
+/// <summary>Who a remote call goes to.</summary>
+public enum RoomTarget
+{
+    others = 0,
+    master = 1,
+    all = 2,
+}
+
+/// <summary>A room as the lobby lists it, or the room the player is in.</summary>
+public sealed class RoomInfo
+{
+    public string name = "";
+    public int playerCount;
+    public int maxPlayers;
+    public bool isOpen = true;
+    /// <summary>Player numbers, the room's master first (only for the room the player is in).</summary>
+    public int[] players = Array.Empty<int>();
+    public int masterActor => players.Length > 0 ? players[0] : 0;
+}
+
+/// <summary>The sender of the remote call being delivered.</summary>
+public readonly struct RoomSender
+{
+    public readonly int actorId;
+    public readonly bool isMaster;
+    public RoomSender(int actorId, bool isMaster) { this.actorId = actorId; this.isMaster = isMaster; }
+    public bool isKnown => actorId != 0;
+}
+
+/// <summary>What the service reports; the transport queues these and <see cref="Rooms.Pump"/> hands them out.</summary>
+public enum RoomEventKind
+{
+    connected,
+    connectFailed,
+    disconnected,
+    roomList,
+    joinRandomFailed,
+    createdRoom,
+    createRoomFailed,
+    joinedRoom,
+    joinRoomFailed,
+    leftRoom,
+    roomChanged,
+    playerEntered,
+    playerLeft,
+    objectCreated,
+    call,
+    stream,
+}
+
+public sealed class RoomEvent
+{
+    public RoomEventKind kind;
+    /// <summary>The player this client is (connected), the one who entered or left, or the sender of a call or stream.</summary>
+    public int actor;
+    /// <summary>The room after the change (joined, created, changed, entered, left).</summary>
+    public RoomInfo? room;
+    public RoomInfo[]? rooms;
+    public int viewId;
+    /// <summary>Template name of a created object, or the operation of a call.</summary>
+    public string name = "";
+    /// <summary>The argument of a call: a text, bytes, or nothing.</summary>
+    public object? arg;
+    public byte[]? data;
+
+    public static RoomEvent Of(RoomEventKind kind, RoomInfo? room = null, int actor = 0) => new() { kind = kind, room = room, actor = actor };
+}
+
+/// <summary>The notifications the game reacts to; each runs between frames on the main thread.</summary>
+public interface IRoomCallbacks
+{
+    void OnConnectedToMaster() { }
+    void OnJoinedLobby() { }
+    void OnRoomListUpdate() { }
+    void OnJoinRandomFailed() { }
+    void OnCreatedRoom() { }
+    void OnCreateRoomFailed() { }
+    void OnJoinedRoom() { }
+    void OnJoinRoomFailed() { }
+    void OnLeftRoom() { }
+    void OnPlayerEnteredRoom(int actor) { }
+    void OnPlayerLeftRoom(int actor) { }
+    void OnDisconnected() { }
+}
+
+/// <summary>
+/// The transport to a room service. Requests never block and never throw; their outcomes come back as
+/// events, queued from whatever thread the service answers on and taken on the main thread.
+/// </summary>
+public interface IRoomClient
+{
+    void Connect(string appVersion, string region);
+    void Disconnect();
+    void JoinRandomRoom();
+    /// <summary>No name: the service makes one up.</summary>
+    void CreateRoom(string? name, int maxPlayers);
+    void JoinRoom(string name);
+    void LeaveRoom();
+    void SetRoomOpen(bool open);
+    void CreateObject(int viewId, string template);
+    /// <summary><paramref name="arg"/> is null, a string or a byte array.</summary>
+    void Call(int viewId, string method, RoomTarget target, object? arg);
+    void Stream(int viewId, byte[] data);
+    /// <summary>Milliseconds of the last measured round trip (0 before the first).</summary>
+    int roundTripTime { get; }
+    bool TryTake(out RoomEvent? e);
+}

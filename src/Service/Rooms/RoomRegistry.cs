@@ -1,0 +1,164 @@
+namespace Service.Rooms;
+
+/// <summary>A room as the clients see it (the JSON shape the game's room client reads).</summary>
+public sealed record RoomState(string name, int maxPlayers, bool isOpen, int playerCount, int[] players);
+
+/// <summary>
+/// Who is connected, in which lobby (application version) and in which room. One lock guards it all; the
+/// hub sends its messages after the lock is released, to the connections this class names.
+/// </summary>
+public sealed class RoomRegistry
+{
+    public const int maxPlayersPerRoom = 2;
+    public const int maxNameLength = 32;
+    /// <summary>Object numbers: a player's own are actor × this + n; smaller ones are every device's own.</summary>
+    public const int viewsPerActor = 1000;
+
+    public sealed class Peer
+    {
+        public readonly string connectionId;
+        public readonly int actor;
+        public readonly string appVersion;
+        public Room? room;
+        public Peer(string connectionId, int actor, string appVersion) { this.connectionId = connectionId; this.actor = actor; this.appVersion = appVersion; }
+    }
+
+    public sealed class Room
+    {
+        public readonly string name, appVersion;
+        public readonly int maxPlayers;
+        public bool isOpen = true;
+        /// <summary>The master first; when it leaves the next one becomes master.</summary>
+        public readonly List<Peer> players = new();
+        public Room(string name, string appVersion, int maxPlayers) { this.name = name; this.appVersion = appVersion; this.maxPlayers = maxPlayers; }
+    }
+
+    readonly object gate = new();
+    readonly Dictionary<string, Peer> peers = new();
+    readonly List<Room> rooms = new();
+    int nextActor;
+
+    public int Hello(string connectionId, string appVersion)
+    {
+        lock (gate)
+        {
+            if (peers.TryGetValue(connectionId, out var known)) return known.actor;
+            var peer = new Peer(connectionId, ++nextActor, appVersion);
+            peers[connectionId] = peer;
+            return peer.actor;
+        }
+    }
+
+    public Peer? PeerOf(string connectionId)
+    {
+        lock (gate) return peers.TryGetValue(connectionId, out var p) ? p : null;
+    }
+
+    public static RoomState StateOf(Room r)
+    {
+        var ids = new int[r.players.Count];
+        for (int i = 0; i < ids.Length; i++) ids[i] = r.players[i].actor;
+        return new RoomState(r.name, r.maxPlayers, r.isOpen, ids.Length, ids);
+    }
+
+    /// <summary>The result of a change: the room after it and who else must hear of it.</summary>
+    public readonly record struct Change(RoomState? room, int actor, string[] others, string appVersion);
+
+    public Change Create(string connectionId, string? name, int maxPlayers)
+    {
+        lock (gate)
+        {
+            if (!peers.TryGetValue(connectionId, out var peer) || peer.room != null) return default;
+            if (string.IsNullOrWhiteSpace(name)) name = "room-" + Guid.NewGuid().ToString("N")[..12];
+            else name = name.Trim();
+            if (name.Length > maxNameLength || rooms.Exists(r => r.appVersion == peer.appVersion && r.name == name)) return default;
+            var room = new Room(name, peer.appVersion, Math.Clamp(maxPlayers, 1, maxPlayersPerRoom));
+            rooms.Add(room);
+            room.players.Add(peer);
+            peer.room = room;
+            return new Change(StateOf(room), peer.actor, Array.Empty<string>(), peer.appVersion);
+        }
+    }
+
+    /// <summary>Joins the named room, or the first open room with a free place when <paramref name="name"/> is null.</summary>
+    public Change Join(string connectionId, string? name)
+    {
+        lock (gate)
+        {
+            if (!peers.TryGetValue(connectionId, out var peer) || peer.room != null) return default;
+            var room = rooms.Find(r => r.appVersion == peer.appVersion && (name == null || r.name == name)
+                && r.isOpen && r.players.Count < r.maxPlayers);
+            if (room == null) return default;
+            var others = Connections(room, except: null);
+            room.players.Add(peer);
+            peer.room = room;
+            return new Change(StateOf(room), peer.actor, others, peer.appVersion);
+        }
+    }
+
+    /// <summary>Takes the player out of its room; the room goes when it is empty.</summary>
+    public Change Leave(string connectionId, bool forget)
+    {
+        lock (gate)
+        {
+            if (!peers.TryGetValue(connectionId, out var peer)) return default;
+            if (forget) peers.Remove(connectionId);
+            var room = peer.room;
+            if (room == null) return new Change(null, peer.actor, Array.Empty<string>(), peer.appVersion);
+            room.players.Remove(peer);
+            peer.room = null;
+            if (room.players.Count == 0) rooms.Remove(room);
+            return new Change(StateOf(room), peer.actor, Connections(room, except: null), peer.appVersion);
+        }
+    }
+
+    public Change SetOpen(string connectionId, bool open)
+    {
+        lock (gate)
+        {
+            if (!peers.TryGetValue(connectionId, out var peer) || peer.room == null || peer.room.players[0] != peer) return default;
+            peer.room.isOpen = open;
+            return new Change(StateOf(peer.room), peer.actor, Connections(peer.room, except: null), peer.appVersion);
+        }
+    }
+
+    /// <summary>
+    /// The connections a message of this player goes to: "others" 0, "master" 1, "all" 2. Nothing outside a room.
+    /// </summary>
+    public string[] Targets(string connectionId, int target, out int actor)
+    {
+        lock (gate)
+        {
+            actor = 0;
+            if (!peers.TryGetValue(connectionId, out var peer) || peer.room == null) return Array.Empty<string>();
+            actor = peer.actor;
+            var room = peer.room;
+            return target switch
+            {
+                1 => new[] { room.players[0].connectionId },
+                2 => Connections(room, except: null),
+                _ => Connections(room, except: peer),
+            };
+        }
+    }
+
+    /// <summary>The open rooms of one lobby and the connections waiting there.</summary>
+    public (RoomState[] rooms, string[] lobby) Lobby(string appVersion)
+    {
+        lock (gate)
+        {
+            var list = new List<RoomState>();
+            foreach (var r in rooms) if (r.appVersion == appVersion && r.isOpen) list.Add(StateOf(r));
+            var waiting = new List<string>();
+            foreach (var p in peers.Values) if (p.appVersion == appVersion && p.room == null) waiting.Add(p.connectionId);
+            return (list.ToArray(), waiting.ToArray());
+        }
+    }
+
+    static string[] Connections(Room room, Peer? except)
+    {
+        var list = new List<string>(room.players.Count);
+        foreach (var p in room.players) if (p != except) list.Add(p.connectionId);
+        return list.ToArray();
+    }
+}
