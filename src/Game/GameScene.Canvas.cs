@@ -52,6 +52,7 @@ public static class GameCanvas
         var resultsRoot = results.transform.parent != null ? results.transform.parent.gameObject : results.gameObject;
         resultsRoot.SetActive(false);
         page.containAchievement = resultsRoot;
+        SocialScene.Build(page, canvas, menu.transform, results);
     }
 
     static RectTransform At(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -60,7 +60,8 @@ public static class ServiceHost
         var store = new SqliteScoreStore(Path.Combine(dataFolder ?? DefaultDataFolder(), databaseFileName));
         try
         {
-            var app = Build(Array.Empty<string>(), store, quiet: true, clock);
+            var social = new Social.SocialGraph(Social.SocialGraph.defaultAppId, Path.Combine(dataFolder ?? DefaultDataFolder(), Social.SocialGraph.fileName));
+            var app = Build(Array.Empty<string>(), store, quiet: true, clock, social);
             app.Urls.Clear();
             app.Urls.Add($"http://127.0.0.1:{port}");
             app.StartAsync().GetAwaiter().GetResult();
@@ -75,7 +76,7 @@ public static class ServiceHost
         }
     }
 
-    public static WebApplication Build(string[] args, IScoreStore store, bool quiet, TimeProvider? clock = null)
+    public static WebApplication Build(string[] args, IScoreStore store, bool quiet, TimeProvider? clock = null, Social.SocialGraph? social = null)
     {
         clock ??= TimeProvider.System;
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -130,6 +131,7 @@ public static class ServiceHost
             GoalAnswer(form, FormRules.missionsTable, store.Goals(GoalKind.missions), clock));
         Script(app, "GetChallenge.php", form =>
             GoalAnswer(form, FormRules.challengeTable, store.Goals(GoalKind.challenge), clock));
+        Social.SocialRoutes.Map(app, social ?? new Social.SocialGraph(Social.SocialGraph.defaultAppId));
         return app;
     }
 

@@ -48,7 +48,8 @@ public partial class PageMainGame
     public void ButtonShareFacebook()
     {
         ButtonSound();
-        // The social room is not here yet: the share offer opens when its dialog exists.
+        // With the reward hero already unlocked there is nothing to explain: share at once.
+        if (Modules.CheckReceivedFB()) { Modules.ClickShareFB(); return; }
         OpenDialog(shareFBBox, "MessageShareFB", "StartShowMessage");
     }
 

@@ -62,7 +62,8 @@ public sealed class HttpClientLayer : IHttpClientLayer
         try
         {
             using var message = new HttpRequestMessage(request.method == "POST" ? HttpMethod.Post : HttpMethod.Get, uri);
-            if (request.method == "POST") message.Content = new FormUrlEncodedContent(request.fields);
+            if (request.method == "POST") message.Content = Body(request);
+            foreach (var header in request.headers) message.Headers.TryAddWithoutValidation(header.Key, header.Value);
             using var answer = await sharedClient.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token)
                 .ConfigureAwait(false);
             if (answer.Content.Headers.ContentLength > maxBodyBytes)
@@ -83,6 +84,17 @@ public sealed class HttpClientLayer : IHttpClientLayer
             // Whatever happens on the way stays in the request; nothing escapes the pool thread.
             request.Complete(0, null, e is InvalidDataException ? "answer too large" : e.Message);
         }
+    }
+
+    static HttpContent Body(HttpRequest request)
+    {
+        if (request.file == null) return new FormUrlEncodedContent(request.fields);
+        var form = new MultipartFormDataContent();
+        foreach (var field in request.fields) form.Add(new StringContent(field.Value), field.Key);
+        var file = new ByteArrayContent(request.file.data);
+        file.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(request.file.contentType);
+        form.Add(file, request.file.field, request.file.fileName);
+        return form;
     }
 
     static async Task<byte[]> ReadBounded(HttpContent content, CancellationToken cancel)

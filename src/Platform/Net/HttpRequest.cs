@@ -3,6 +3,9 @@ using StbImageSharp;
 
 namespace Platform;
 
+/// <summary>A file in a multipart form post.</summary>
+public sealed record HttpFilePart(string field, string fileName, string contentType, byte[] data);
+
 /// <summary>
 /// One web exchange, started on the thread pool and read from the main thread. A routine may yield it to
 /// wait for the end. Everything but <see cref="isDone"/> is written before the done flag is raised, so once
@@ -17,6 +20,10 @@ public sealed class HttpRequest : YieldInstruction
     public readonly string method;
     /// <summary>The form fields of a post; empty for a download.</summary>
     public readonly IReadOnlyList<KeyValuePair<string, string>> fields;
+    /// <summary>Extra request headers (an authorisation, say); never logged.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> headers { get; init; } = Array.Empty<KeyValuePair<string, string>>();
+    /// <summary>A file sent with the fields of a post, which then goes as multipart form data.</summary>
+    public HttpFilePart? file { get; init; }
 
     volatile bool done;
     int completing;
