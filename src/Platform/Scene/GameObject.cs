@@ -17,6 +17,9 @@ public sealed class GameObject
     bool activeSelfValue = true;
     bool activeInHierarchyCache = true;
     internal bool destroyed, destroyQueued;
+    static int lastInstanceId;
+    /// <summary>A number no other object of this process has; never 0.</summary>
+    public readonly int instanceId = Interlocked.Increment(ref lastInstanceId);
 
     public GameObject(string name = "GameObject") : this(name, World.current) { }
 

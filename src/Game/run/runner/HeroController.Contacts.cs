@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Platform;
 
 namespace Game;
@@ -13,21 +12,12 @@ public partial class HeroController
     const float sideContact = 0.05f;
     const float laneTolerance = 1.5f;
     const float topTolerance = 1.5f;
+    const float balloonRestTime = 3f;
 
     static readonly List<Collider> rebornBuffer = new();
-    static readonly ConditionalWeakTable<GameObject, StrongBox<int>> objectIds = new();
-    static int lastObjectId;
 
     /// <summary>A stable non-zero number per scene object, for remembering what the runner stands on.</summary>
-    public static int IdentityOf(GameObject obj)
-    {
-        if (!objectIds.TryGetValue(obj, out var id))
-        {
-            id = new StrongBox<int>(++lastObjectId);
-            objectIds.Add(obj, id);
-        }
-        return id.Value;
-    }
+    public static int IdentityOf(GameObject obj) => obj.instanceId;
 
     protected override void OnCollisionEnter(Collision collision) => HandleContactBegin(collision);
 
@@ -124,8 +114,10 @@ public partial class HeroController
         CallAniNew(aniMoveDown, TypeAniRun.balloonDown, false, 1, 0, -1);
         if (myHotAirBalloon)
         {
+            // It stays behind on what the runner landed on, then hides and waits for the next ride.
             myHotAirBalloon!.transform.SetParent(other.transform, true);
-            Destroy(myHotAirBalloon, 3);
+            var rest = myHotAirBalloon.GetComponent<HideAfterLanding>();
+            if (rest != null) rest.timeLeft = balloonRestTime;
         }
         ResetHeightFog();
     }
@@ -385,8 +377,22 @@ public partial class HeroController
     void TakeBalloon(GameObject other, ItemInformation info)
     {
         transform.position = other.transform.position;
-        if (myHotAirBalloon) Destroy(myHotAirBalloon);
-        var copy = Instantiate(other, null);
+        GameObject copy;
+        if (myHotAirBalloon && !myHotAirBalloon!.activeSelf)
+        {
+            // The last ride's balloon, hidden since: the same model, so it serves again without a copy.
+            copy = myHotAirBalloon;
+            copy.transform.SetParent(null, false);
+            copy.transform.position = other.transform.position;
+            copy.transform.rotation = other.transform.rotation;
+            copy.SetActive(true);
+        }
+        else
+        {
+            if (myHotAirBalloon) Destroy(myHotAirBalloon);
+            copy = Instantiate(other, null);
+            copy.AddComponent<HideAfterLanding>();
+        }
         copy.transform.SetParent(transform, true);
         var c = copy.GetComponent<Collider>();
         if (c) c!.enabled = false;
@@ -443,5 +449,18 @@ public partial class HeroController
         effect!.SetActive(true);
         var particles = effect.GetComponentInChildren<ParticleEffect>(true);
         particles?.Play();
+    }
+}
+
+/// <summary>Hides a landed balloon after a while, keeping it for the next ride.</summary>
+public sealed class HideAfterLanding : Component
+{
+    public float timeLeft;
+
+    protected override void Update()
+    {
+        if (timeLeft <= 0) return;
+        timeLeft -= Time.deltaTime;
+        if (timeLeft <= 0) gameObject.SetActive(false);
     }
 }
