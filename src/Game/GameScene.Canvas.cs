@@ -36,6 +36,7 @@ public static class GameCanvas
         // The run's boxes, banners and timer panels publish themselves; the page hands them on unchanged.
         RunDisplays.Build(play.transform);
         var dialogs = RunDialogs.Build(canvas);
+        RewardDialogs.Build(page, canvas);
         page.containMesItems = Modules.containMesItems;
         page.panelShowEatItemsLeft = Modules.panelShowEatItemsLeft;
         page.panelShowEatItemsRight = Modules.panelShowEatItemsRight;

@@ -237,7 +237,7 @@ public class PageAchievement : Component
     public void DoubleCoins()
     {
         Modules.itemBonusViewAds = "DoubleCoins";
-        RewardedAdvert.Show(CallReward);
+        Adverts.service.ShowRewarded(CallReward);
     }
 
     public void CallReward(bool obj)

@@ -39,8 +39,16 @@ public partial class PageMainGame
     public void ButtonShopClick() { ButtonSound(); OpenPage(containShopItem, "PageShopItems"); }
     public void ButtonOnlineClick() { ButtonSound(); OpenDialog(findOpponentsBox, "MessageFindOpponent", "CallStart"); }
     public void ButtonSettingClick() { ButtonSound(); OpenDialog(mesSetting, "MessageSetting", "StartShowMessage"); }
-    public void ButtonSkisMenuClick() { ButtonSound(); OpenDialog(getSkisBox, "CooldownSkis", "ShowMessageBox"); }
-    public void ButtonKeyMenuClick() { ButtonSound(); OpenDialog(getKeysBox, "CooldownKey", "ShowMessageBox"); }
+    public void ButtonSkisMenuClick() { ButtonSound(); OpenRewardDialog(getSkisBox, "CooldownSkis"); }
+    public void ButtonKeyMenuClick() { ButtonSound(); OpenRewardDialog(getKeysBox, "CooldownKey"); }
+
+    /// <summary>Opens a free-reward dialog and then sets it up, since setting up may close it again (a clock set back).</summary>
+    static void OpenRewardDialog(GameObject? box, string component)
+    {
+        if (!box) return;
+        Modules.OpenBox(box);
+        SceneCalls.Send(box, component, "ShowMessageBox");
+    }
     public void ButtonMissionsClick() { ButtonSound(); OpenDialog(missionsBox, "MissionsController", "UpdateLanguage"); }
     public void ButtonChallengeClick() { ButtonSound(); OpenDialog(challengeBox, "ChallengeController", "UpdateLanguage"); }
     public void ButtonRateClick() { ButtonSound(); OpenDialog(rateBox, "MessageRate", "StartShowMessage"); }
