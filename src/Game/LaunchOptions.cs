@@ -15,6 +15,8 @@ public sealed class LaunchOptions
     public bool noBend;
     /// <summary>Shows one of the run's boxes or displays over the showcase (saveme, pause, count, displays).</summary>
     public string? flowPreview;
+    /// <summary>Shows the shop or the mystery-box page over the showcase (shop, upgrades, box, prize; ":N" for a language).</summary>
+    public string? pagePreview;
     /// <summary>--sandbox: straight into a run on --scene N (a normal scene) from --seed; --bot lets the track bot steer.</summary>
     public bool sandbox, bot;
     public int scene;
@@ -46,6 +48,7 @@ public sealed class LaunchOptions
                 case "--no-bend": o.noBend = true; break;
                 case "--autoplay": o.autoplay = true; break;
                 case "--flow-preview": o.flowPreview = next; i++; break;
+                case "--page-preview": o.pagePreview = next; i++; break;
                 case "--sandbox": o.sandbox = true; break;
                 case "--bot": o.bot = true; break;
                 case "--scene": if (int.TryParse(next, out var sc)) o.scene = sc; i++; break;

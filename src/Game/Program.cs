@@ -13,7 +13,8 @@ public static class Program
         GameRandom.Seed(options.seed);
         if (options.sandbox) return Sandbox.SandboxMode.Run(options);
         var world = new World();
-        bool game = !options.showcase && options.flowPreview == null && options.missionsPreview == null && options.heroPreview == null;
+        bool game = !options.showcase && options.flowPreview == null && options.missionsPreview == null && options.heroPreview == null
+            && options.pagePreview == null;
         if (options.headless)
         {
             if (options.showcase) ShowcaseScene.Build(!options.noBend);
@@ -41,6 +42,7 @@ public static class Program
             else ShowcaseScene.Build(!options.noBend);
             if (options.flowPreview != null) FlowPreview.Build(options.flowPreview);
             if (options.missionsPreview != null) MissionsPreview.Build(options.missionsPreview);
+            if (options.pagePreview != null) PageShopPreview.Build(options.pagePreview);
         }
         using var service = ServiceConnection.Start(options.service);
         using var window = GameWindow.Open(game ? "Quillmere Rush" : "Quillmere Rush - showcase");

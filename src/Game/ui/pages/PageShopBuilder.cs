@@ -137,8 +137,6 @@ public static class PageShopBuilder
         if (icon == null) img.enabled = false;
         title = DialogKit.Text(DialogKit.Element("Title", all.transform, new(-36, -58), new(216, 30)), "", 24, Color.white);
         title.alignment = TextAnchor.middleLeft;
-        var more = DialogKit.Element("More", all.transform, new(84, -58), new(18, 18));
-        DialogKit.Picture(more, Sprites.Circle(32, Color.white), new Color(1, 1, 1, 0.35f)).raycastTarget = false;
         detail = DialogKit.Text(DialogKit.Element("Detail", all.transform, new(0, 40), new(420, 70)), "", 20, detailColor);
         detail.shadow = false;
         return row;
@@ -187,8 +185,9 @@ public static class PageShopBuilder
         var controller = row.gameObject.AddComponent<UpgradesController>();
         controller.codeItem = code;
         var bar = DialogKit.Element("ProgressBox", all.transform, new(-36, -24), new(216, 16));
-        DialogKit.Picture(bar, DialogKit.roundSprite, barBack).raycastTarget = false;
-        var fill = DialogKit.Picture(DialogKit.Full("Fill", bar.transform), DialogKit.roundSprite, barFill);
+        DialogKit.Picture(bar, null, barBack).raycastTarget = false;
+        // A flat fill: a stretched rounded picture would taper at the cut.
+        var fill = DialogKit.Picture(DialogKit.Full("Fill", bar.transform), null, barFill);
         fill.type = ImageType.filled;
         fill.fillMethod = FillMethod.horizontal;
         fill.raycastTarget = false;
