@@ -46,6 +46,7 @@ public static class GameCanvas
         page.mesSaveMeBox = dialogs.saveMe;
         page.mesPauseGame = dialogs.pause;
         page.mesCountTime = dialogs.countTime;
+        RaceScene.Build(page, canvas, play.transform);
         MissionsPage.Build(canvas).AttachTo(page);
         MissionsPage.MenuButtons(menu.transform, page);
 

@@ -159,8 +159,20 @@ public sealed class RoomClientDouble : IRoomClient
     public string connectedVersion => appVersion;
     public int roundTripTime { get; set; } = 40;
 
+    /// <summary>While set, the answers that put this client into a room wait for <see cref="ReleaseRoomReplies"/>.</summary>
+    public bool holdRoomReplies;
+    readonly List<RoomEvent> held = new();
+
+    public void ReleaseRoomReplies()
+    {
+        holdRoomReplies = false;
+        foreach (var e in held) events.Enqueue(e);
+        held.Clear();
+    }
+
     internal void Post(RoomEvent e)
     {
+        if (holdRoomReplies && e.kind is RoomEventKind.createdRoom or RoomEventKind.joinedRoom) { held.Add(e); return; }
         if (e.kind == RoomEventKind.connected) connected = true;
         if (e.kind is RoomEventKind.disconnected or RoomEventKind.connectFailed) connected = false;
         events.Enqueue(e);

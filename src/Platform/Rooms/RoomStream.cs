@@ -19,9 +19,9 @@ public sealed class RoomStream
     /// <summary>Values written so far in this synchronization.</summary>
     public int count { get; private set; }
 
-    internal void BeginWrite() { isWriting = true; length = 0; count = 0; }
+    public void BeginWrite() { isWriting = true; length = 0; count = 0; }
 
-    internal void BeginRead(byte[] data)
+    public void BeginRead(byte[] data)
     {
         isWriting = false;
         buffer = data.Length > buffer.Length ? data : buffer;
@@ -31,7 +31,7 @@ public sealed class RoomStream
         count = 0;
     }
 
-    internal byte[] ToArray() => buffer.AsSpan(0, length).ToArray();
+    public byte[] ToArray() => buffer.AsSpan(0, length).ToArray();
 
     public void SendNext(byte[] value)
     {

@@ -129,8 +129,19 @@ public partial class HeroController
 
     /// <summary>Ends the run at once, without the save-me offer. The phase is already over.</summary>
     public virtual void HandleGameOver() => Modules.HandleGameOver();
-    public virtual void ResetRoom() { }
-    public virtual void CancelRoom() { }
+    /// <summary>Off the play area during a race: the race is over, and the room is left so the opponent wins.</summary>
+    public virtual void ResetRoom()
+    {
+        var manager = Modules.networkManager ? Modules.networkManager!.GetComponent<NetworkMagnager>() : null;
+        manager?.ResetRoom();
+        manager?.CancelRoom();
+    }
+
+    /// <summary>A crash during a race: leaving the room decides it (this player loses).</summary>
+    public virtual void CancelRoom()
+    {
+        if (Modules.networkManager) Modules.networkManager!.GetComponent<NetworkMagnager>()?.CancelRoom();
+    }
     public virtual void ButtonStopRecord() { }
     /// <summary>Starts the save-me offer on the box the hero has just shown.</summary>
     public virtual void StartShowMessage()
