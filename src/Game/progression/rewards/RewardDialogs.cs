@@ -11,7 +11,9 @@ public static class RewardDialogs
 {
     // How long each free reward takes to come back in the game scene.
     public const int keyCooldownSeconds = 60 * 60, skisCooldownSeconds = 30 * 60;
-    static readonly Color ringColor = new(0.3f, 0.8f, 1f), boardColor = new(0.3f, 0.8f, 1f);
+    static readonly Color ringColor = new(0.3f, 0.8f, 1f), boardColor = new(0.95f, 0.35f, 0.55f);
+    // The ring's hole is opaque so the part still to fill does not show through it.
+    static readonly Color holeColor = new(0.1f, 0.14f, 0.3f);
 
     public sealed class Built
     {
@@ -23,8 +25,8 @@ public static class RewardDialogs
     {
         var built = new Built
         {
-            keys = Box<CooldownKey>("GetKeysBox", canvas, DialogKit.keySprite, keyCooldownSeconds, page ? page!.textKey : null),
-            skis = Box<CooldownSkis>("GetSkisBox", canvas, Sprites.Circle(96, boardColor), skisCooldownSeconds, page ? page!.textSkis : null),
+            keys = Box<CooldownKey>("GetKeysBox", canvas, DialogKit.keySprite, new(96, 96), keyCooldownSeconds, page ? page!.textKey : null),
+            skis = Box<CooldownSkis>("GetSkisBox", canvas, Sprites.RoundedRect(120, 40, 18, boardColor), new(120, 40), skisCooldownSeconds, page ? page!.textSkis : null),
             adverts = new GameObject("Adverts"),
         };
         built.adverts.AddComponent<adsint>();
@@ -38,7 +40,7 @@ public static class RewardDialogs
         return built;
     }
 
-    static GameObject Box<T>(string name, Transform canvas, Sprite icon, int seconds, Label? menuCounter) where T : CooldownReward, new()
+    static GameObject Box<T>(string name, Transform canvas, Sprite icon, Vector2 iconSize, int seconds, Label? menuCounter) where T : CooldownReward, new()
     {
         var root = DialogKit.Dialog(name, canvas);
         var reward = root.AddComponent<T>();
@@ -52,7 +54,7 @@ public static class RewardDialogs
 
         var panel = DialogKit.Element("Box", root.transform, new(0, 0), new(380, 520));
         DialogKit.Picture(panel, DialogKit.roundSprite, DialogKit.boxColor);
-        reward.textTitle = DialogKit.Text(DialogKit.Element("TextTitle", panel.transform, new(0, -210), new(300, 56)),
+        reward.textTitle = DialogKit.Text(DialogKit.Element("TextTitle", panel.transform, new(0, -210), new(270, 56)),
             AllLanguages.Text(reward.titleText), 38, DialogKit.gold);
 
         var close = DialogKit.TextButton("ButClose", panel.transform, new(160, -232), new(52, 52), DialogKit.homeColor, "X", out _);
@@ -67,10 +69,12 @@ public static class RewardDialogs
         ring.fillAmount = 0f;
         ring.raycastTarget = false;
         reward.runProgress = ring;
-        DialogKit.Picture(DialogKit.Element("Hole", ringBack.transform, Vector2.Zero, new(170, 170)), DialogKit.circleSprite, DialogKit.boxColor).raycastTarget = false;
-        var picture = DialogKit.Picture(DialogKit.Element("Icon", ringBack.transform, Vector2.Zero, new(96, 96)), icon, Color.white);
+        DialogKit.Picture(DialogKit.Element("Hole", ringBack.transform, Vector2.Zero, new(170, 170)), DialogKit.circleSprite, holeColor).raycastTarget = false;
+        var picture = DialogKit.Picture(DialogKit.Element("Icon", ringBack.transform, Vector2.Zero, iconSize), icon, Color.white);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
+        if (typeof(T) == typeof(CooldownSkis))
+            DialogKit.Picture(DialogKit.Element("Stripe", picture.transform, Vector2.Zero, new(92, 8)), DialogKit.roundSprite, DialogKit.gold).raycastTarget = false;
 
         reward.textInfo = DialogKit.Text(DialogKit.Element("TextInfo", panel.transform, new(0, 95), new(330, 76)),
             AllLanguages.Text(reward.infoText), 24, Color.white);
@@ -82,5 +86,44 @@ public static class RewardDialogs
         reward.buttonViewAds = view.GetComponent<Image>();
         root.SetActive(false);
         return root;
+    }
+}
+
+/// <summary>The reward dialogs, the sponsor card and the reminder toast over the showcase (--flow-preview NAME).</summary>
+public static class RewardPreview
+{
+    public static bool Show(string which, Transform canvas)
+    {
+        switch (which)
+        {
+            case "keys":
+            case "skis":
+                var built = RewardDialogs.Build(null, canvas);
+                var box = which == "keys" ? built.keys : built.skis;
+                var reward = box.GetComponent<CooldownReward>()!;
+                // A key a third of the way through its wait; hoverboards ready.
+                var now = Device.clock;
+                Device.clock = new ManualClock(now.Now.AddSeconds(which == "keys" ? -reward.secondsCooldown / 3.0 : -reward.secondsCooldown));
+                Modules.SaveNewDateTime(reward.dateName);
+                Device.clock = now;
+                Modules.OpenBox(box);
+                reward.ShowMessageBox();
+                return true;
+            case "advert":
+                Adverts.service.Initialize();
+                Adverts.service.ShowRewarded(_ => { });
+                return true;
+            case "toast":
+                ReminderToast.icons[CallNotifications.largeIcon] = DialogKit.keySprite;
+                ReminderToast.showSeconds = 60f;
+                ReminderToast.Show(new Reminder
+                {
+                    id = CallNotifications.reminderId, title = AllLanguages.Text(AllLanguages.notifiTitle),
+                    message = AllLanguages.Text(AllLanguages.notifiContent), accent = CallNotifications.accentColor,
+                    largeIcon = CallNotifications.largeIcon,
+                });
+                return true;
+        }
+        return false;
     }
 }

@@ -23,6 +23,7 @@ public static class FlowPreview
         var go = new GameObject("Run canvas");
         go.AddComponent<Canvas>().sortingOrder = 20;
         RunDisplays.Build(go.transform);
+        if (RewardPreview.Show(which, go.transform)) return;
         var dialogs = RunDialogs.Build(go.transform);
         Modules.totalKey = 7;
         Modules.timeSaveMe = 1;
