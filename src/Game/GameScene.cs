@@ -183,8 +183,9 @@ public static class GameScene
             chaser.aniRun = player.GetClip(ChaserClips.run);
             chaser.aniIdleStart = player.GetClip(ChaserClips.idleStart);
         }
-        chaser.pointX = 2.6f;
-        chaser.pointZNear = -3.5f;
+        // Near: a little to one side and far enough back to stay under the camera's line to the runner's feet.
+        chaser.pointX = 1.8f;
+        chaser.pointZNear = -5.5f;
         chaser.pointZFar = -30f;
         return go;
     }
