@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using static Platform.UiBuilder;
 
 namespace Game.Showcase;
 
@@ -101,32 +102,17 @@ public static class InterfaceSamples
         return canvas;
     }
 
-    static RectTransform Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin; rt.anchorMax = anchorMax; rt.pivot = pivot;
-        rt.anchoredPosition = position; rt.sizeDelta = size;
-        return rt;
-    }
-
     static Image Picture(RectTransform rt, Sprite? sprite, Color color)
     {
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
+        var img = UiBuilder.Picture(rt, sprite, color);
         if (sprite != null) img.type = ImageType.sliced;
         return img;
     }
 
     static Label Text(RectTransform rt, string text, Font font, float size, Color color)
     {
-        var label = rt.gameObject.AddComponent<Label>();
-        label.text = text;
+        var label = UiBuilder.Text(rt, text, size, color);
         label.font = font;
-        label.fontSize = size;
-        label.color = color;
         label.shadow = true;
         return label;
     }

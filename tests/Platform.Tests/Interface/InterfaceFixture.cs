@@ -16,18 +16,7 @@ internal sealed class CanvasScene
         canvas.sortingOrder = order;
     }
 
-    public static RectTransform Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
-        Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin; rt.anchorMax = anchorMax; rt.pivot = pivot;
-        rt.anchoredPosition = position; rt.sizeDelta = size;
-        return rt;
-    }
-
     /// <summary>A centred box of the given size at a position measured from the parent's centre.</summary>
     public RectTransform Box(string name, Transform? parent, float x, float y, float w, float h) =>
-        Element(name, parent ?? canvas.transform, new(0.5f), new(0.5f), new(0.5f), new(x, y), new(w, h));
+        UiBuilder.Element(name, parent ?? canvas.transform, new(0.5f), new(0.5f), new(0.5f), new(x, y), new(w, h));
 }

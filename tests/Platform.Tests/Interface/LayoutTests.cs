@@ -16,7 +16,7 @@ public class LayoutTests
         float posX, float posY, float w, float h, float ex, float ey, float ew, float eh)
     {
         var scene = new CanvasScene();
-        var rt = CanvasScene.Element("e", scene.canvas.transform, new(minX, minY), new(maxX, maxY), new(pivX, pivY), new(posX, posY), new(w, h));
+        var rt = UiBuilder.Element("e", scene.canvas.transform, new(minX, minY), new(maxX, maxY), new(pivX, pivY), new(posX, posY), new(w, h));
         Assert.Equal(new UiRect(ex, ey, ew, eh), rt.rect);
     }
 
@@ -25,7 +25,7 @@ public class LayoutTests
     {
         var scene = new CanvasScene();
         var dialog = scene.Box("dialog", null, 0, 0, 200, 100);
-        var corner = CanvasScene.Element("corner", dialog.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10), new(20, 20));
+        var corner = UiBuilder.Element("corner", dialog.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10), new(20, 20));
         dialog.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
 
         Assert.Equal(new UiRect(190, 375, 100, 50), dialog.rect);

@@ -63,7 +63,7 @@ public class ScriptsWindowTests
                 int language = Array.IndexOf(new[] { "EN", "RU", "FR", "DE", "ES", "PT", "SA", "JP", "KR", "CN", "VN" }, samples[i].code);
                 var script = FontScripts.ForLanguage(language);
                 var font = FontLibrary.Register(script, new[] { samples[i].text });
-                var rt = CanvasScene.Element(samples[i].code, canvas.transform, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 20 + i * 68), new(-40, 56));
+                var rt = UiBuilder.Element(samples[i].code, canvas.transform, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 20 + i * 68), new(-40, 56));
                 var label = rt.gameObject.AddComponent<Label>();
                 label.font = font;
                 label.fontSize = 34;
@@ -71,7 +71,7 @@ public class ScriptsWindowTests
                 labels.Add(label);
             }
             // A panel with a bar under the texts, so images draw with the text.
-            var bar = CanvasScene.Element("bar", canvas.transform, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -10), new(-40, 16));
+            var bar = UiBuilder.Element("bar", canvas.transform, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -10), new(-40, 16));
             var barImage = bar.gameObject.AddComponent<Image>();
             barImage.color = new Color(1, 0.8f, 0.1f);
             barImage.type = ImageType.filled;
@@ -107,7 +107,7 @@ public class ScriptsWindowTests
 
             // A radial fill of a round picture: 65 % clockwise from the top, cut to the picture's own shape.
             foreach (var l in labels) l.gameObject.SetActive(false);
-            var ring = CanvasScene.Element("ring", canvas.transform, new(0, 0), new(0, 0), new(0, 0), new(100, 100), new(200, 200)).gameObject.AddComponent<Image>();
+            var ring = UiBuilder.Element("ring", canvas.transform, new(0, 0), new(0, 0), new(0, 0), new(100, 100), new(200, 200)).gameObject.AddComponent<Image>();
             ring.sprite = Sprites.Circle(128, Color.white);
             ring.color = new Color(1, 0.1f, 0.1f);
             ring.type = ImageType.filled;

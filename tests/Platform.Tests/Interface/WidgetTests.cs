@@ -53,7 +53,7 @@ public class WidgetTests
         var highGo = new GameObject("High");
         var high = highGo.AddComponent<Canvas>();
         high.sortingOrder = 3;
-        var rt = CanvasScene.Element("high", highGo.transform, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(100, 60));
+        var rt = UiBuilder.Element("high", highGo.transform, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(100, 60));
         rt.gameObject.AddComponent<Image>();
         rt.gameObject.AddComponent<Button>().onClick.Add(() => log.Add("high"));
         Tap(new Vector2(240, 400));
@@ -122,10 +122,10 @@ public class WidgetTests
         var view = scene.Box("view", null, 0, 0, 200, 300);    // y 250..550
         view.gameObject.AddComponent<Image>();
         var list = view.gameObject.AddComponent<ScrollList>();
-        var content = CanvasScene.Element("content", view.transform, new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero, new(0, 1000));
+        var content = UiBuilder.Element("content", view.transform, new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero, new(0, 1000));
         list.content = content;
         var log = new List<string>();
-        var row = CanvasScene.Element("row", content.transform, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 10), new(0, 80));
+        var row = UiBuilder.Element("row", content.transform, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 10), new(0, 80));
         row.gameObject.AddComponent<Image>();
         row.gameObject.AddComponent<Button>().onClick.Add(() => log.Add("row"));
         Assert.True(view.GetComponent<Mask>() != null);

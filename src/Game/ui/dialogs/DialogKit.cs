@@ -20,15 +20,8 @@ public static class DialogKit
     public static Sprite arrowSprite => arrow ??= Sprites.Arrow(64, Color.white);
 
     /// <summary>An element placed by its centre relative to the parent's centre (y down).</summary>
-    public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
+    public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size) =>
+        UiBuilder.Element(name, parent, position, size);
 
     public static RectTransform Full(string name, Transform parent)
     {
@@ -39,24 +32,12 @@ public static class DialogKit
 
     public static Image Picture(RectTransform rt, Sprite? sprite, Color color)
     {
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
+        var img = UiBuilder.Picture(rt, sprite, color);
         if (ReferenceEquals(sprite, round)) img.type = ImageType.sliced;
         return img;
     }
 
-    public static Label Text(RectTransform rt, string text, float size, Color color)
-    {
-        var label = rt.gameObject.AddComponent<Label>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.shadow = true;
-        label.bestFit = true;
-        label.minFontSize = 12;
-        return label;
-    }
+    public static Label Text(RectTransform rt, string text, float size, Color color) => UiBuilder.FittedText(rt, text, size, color);
 
     /// <summary>A rounded button with a caption; the caption label is returned through <paramref name="caption"/>.</summary>
     public static Button TextButton(string name, Transform parent, Vector2 position, Vector2 size, Color color, string text, out Label caption)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using static Platform.UiBuilder;
 
 namespace Game;
 
@@ -129,30 +130,9 @@ public static class ResultsPage
         return Text(Element("Label", rt.transform, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero), text, 30, Color.white);
     }
 
-    static RectTransform Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin; rt.anchorMax = anchorMax; rt.pivot = pivot;
-        rt.anchoredPosition = position; rt.sizeDelta = size;
-        return rt;
-    }
-
-    static Image Picture(RectTransform rt, Sprite? sprite, Color color)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = sprite;
-        image.color = color;
-        return image;
-    }
-
     static Label Text(RectTransform rt, string text, float size, Color color)
     {
-        var label = rt.gameObject.AddComponent<Label>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
+        var label = UiBuilder.Text(rt, text, size, color);
         label.font = FontLibrary.defaultFont;
         return label;
     }

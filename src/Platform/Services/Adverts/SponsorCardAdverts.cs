@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Platform.UiBuilder;
 
 namespace Platform;
 
@@ -202,34 +203,10 @@ public sealed class SponsorCard : Component
         end?.Invoke(watched);
     }
 
-    static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
-    static Image Picture(RectTransform rt, Sprite? sprite, Color color)
-    {
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
-        return img;
-    }
-
     static Label Text(RectTransform rt, string text, float size, Color color, Font? font)
     {
-        var label = rt.gameObject.AddComponent<Label>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
+        var label = UiBuilder.FittedText(rt, text, size, color);
         label.font = font;
-        label.shadow = true;
-        label.bestFit = true;
-        label.minFontSize = 12;
         return label;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Platform.UiBuilder;
 
 namespace Platform;
 
@@ -87,25 +88,10 @@ public sealed class ReminderToast : Component
         if (shownFor >= showSeconds) Next();
     }
 
-    static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
     static Label TextAt(Transform parent, string name, Vector2 position, Vector2 size, float fontSize, Color color)
     {
-        var label = Element(name, parent, position, size).gameObject.AddComponent<Label>();
-        label.fontSize = fontSize;
-        label.color = color;
+        var label = UiBuilder.FittedText(Element(name, parent, position, size), "", fontSize, color);
         label.alignment = TextAnchor.middleLeft;
-        label.bestFit = true;
-        label.minFontSize = 12;
-        label.shadow = true;
         return label;
     }
 }
