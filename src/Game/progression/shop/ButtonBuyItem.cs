@@ -3,25 +3,15 @@ using Platform;
 namespace Game;
 
 /// <summary>A consumable row's buy button: one more for the price on the row; the mystery box is opened at once.</summary>
-public class ButtonBuyItem : Component
+public class ButtonBuyItem : ShopBuyButton
 {
-    public int codeItem;
-    public Label? textCost;
-    public Label? textNote;
-    public Label? textCoin;
     public Color colorNotCoin = new(1f, 0f, 0f, 1f);
-    public Color originColorNote = Color.white;
 
-    protected override void Start()
-    {
-        if (textNote) originColorNote = textNote!.color;
-    }
+    protected override Color errorColor => colorNotCoin;
 
     public void ButtonClick()
     {
-        SceneCalls.FirstFont(textNote);
-        Modules.PlayAudioClipFree(Modules.audioButton, false);
-        int price = textCost ? Modules.IntParseFast(textCost!.text) : 0;
+        int price = BeginClick();
         if (codeItem == ShopKinds.codeMysteryBox)
         {
             if (price > Modules.totalCoin)
@@ -51,25 +41,7 @@ public class ButtonBuyItem : Component
         if (textNote) textNote!.text = ShopKinds.OwnedText(codeItem);
     }
 
-    void Pay(int price)
-    {
-        Modules.totalCoin -= price;
-        Modules.SaveCoin();
-        if (textCoin) textCoin!.text = ShopKinds.Number(Modules.totalCoin);
-    }
-
-    void ShowError(string text)
-    {
-        if (textNote)
-        {
-            textNote!.text = text;
-            textNote.color = colorNotCoin;
-        }
-        CancelInvoke(nameof(ReturnValueTotal));
-        Invoke(nameof(ReturnValueTotal), ButtonUpgradesItem.errorTime);
-    }
-
-    public void ReturnValueTotal()
+    public override void ReturnValueTotal()
     {
         if (!textNote) return;
         textNote!.text = ShopKinds.OwnedText(codeItem);

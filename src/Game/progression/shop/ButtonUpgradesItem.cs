@@ -3,28 +3,16 @@ using Platform;
 namespace Game;
 
 /// <summary>An upgrade row's buy button: one level more for the price on the row.</summary>
-public class ButtonUpgradesItem : Component
+public class ButtonUpgradesItem : ShopBuyButton
 {
-    public const float errorTime = 1f;
-
-    public int codeItem;
     public GameObject? progressBox;
-    public Label? textCost;
-    public Label? textNote;
-    public Label? textCoin;
     public Color colorError = new(1f, 0f, 0f, 1f);
-    public Color originColorNote = Color.white;
 
-    protected override void Start()
-    {
-        if (textNote) originColorNote = textNote!.color;
-    }
+    protected override Color errorColor => colorError;
 
     public void ButtonClick()
     {
-        SceneCalls.FirstFont(textNote);
-        Modules.PlayAudioClipFree(Modules.audioButton, false);
-        int price = textCost ? Modules.IntParseFast(textCost!.text) : 0;
+        int price = BeginClick();
         int level = ShopKinds.GetLevel(codeItem);
         // Short of coins comes first, so at the top level a poor player is told to earn more.
         if (Modules.totalCoin < price)
@@ -37,27 +25,19 @@ public class ButtonUpgradesItem : Component
             ShowError(AllLanguages.Text(AllLanguages.shopMaxLevel));
             return;
         }
-        Modules.totalCoin -= price;
-        Modules.SaveCoin();
-        if (textCoin) textCoin!.text = ShopKinds.Number(Modules.totalCoin);
+        Pay(price);
         ShopKinds.SetLevel(codeItem, level + 1);
         transform.parent?.parent?.GetComponent<UpgradesController>()?.LoadDataNow();
     }
 
-    void ShowError(string text)
+    protected override void ShowError(string text)
     {
         if (progressBox) progressBox!.SetActive(false);
-        if (textNote)
-        {
-            textNote!.gameObject.SetActive(true);
-            textNote.text = text;
-            textNote.color = colorError;
-        }
-        CancelInvoke(nameof(ReturnValueTotal));
-        Invoke(nameof(ReturnValueTotal), errorTime);
+        if (textNote) textNote!.gameObject.SetActive(true);
+        base.ShowError(text);
     }
 
-    public void ReturnValueTotal()
+    public override void ReturnValueTotal()
     {
         if (progressBox) progressBox!.SetActive(true);
         if (!textNote) return;

@@ -163,12 +163,7 @@ public static class PageShopBuilder
         note.shadow = false;
         controller.textTotal = note;
         var button = BuyButton(all.transform, page, price, out var cost);
-        var buy = button.gameObject.AddComponent<ButtonBuyItem>();
-        buy.codeItem = code;
-        buy.textCost = cost;
-        buy.textNote = note;
-        buy.textCoin = page.textCoin;
-        button.onClick.Add(buy.ButtonClick);
+        button.onClick.Add(Wire<ButtonBuyItem>(button, page, code, cost, note).ButtonClick);
         page.listTitleItems.Add(title);
         page.listNoteItems.Add(detail);
     }
@@ -199,15 +194,21 @@ public static class PageShopBuilder
         controller.textNote = note;
         var button = BuyButton(all.transform, page, 0, out var cost);
         controller.textCost = cost;
-        var buy = button.gameObject.AddComponent<ButtonUpgradesItem>();
-        buy.codeItem = code;
+        var buy = Wire<ButtonUpgradesItem>(button, page, code, cost, note);
         buy.progressBox = bar.gameObject;
-        buy.textCost = cost;
-        buy.textNote = note;
-        buy.textCoin = page.textCoin;
         button.onClick.Add(buy.ButtonClick);
         page.listTitleUpgrades.Add(title);
         page.listNoteUpgrades.Add(detail);
+    }
+
+    static T Wire<T>(Button button, PageShopItems page, int code, Label cost, Label note) where T : ShopBuyButton, new()
+    {
+        var buy = button.gameObject.AddComponent<T>();
+        buy.codeItem = code;
+        buy.textCost = cost;
+        buy.textNote = note;
+        buy.textCoin = page.textCoin;
+        return buy;
     }
 
     static void Footer(Transform parent, PageShopItems page)
