@@ -52,6 +52,7 @@ public static class GameScene
         Modules.listSkisUse.Clear();
         Modules.listSkisUse.Add(BoardTemplate(heroTemplates.transform));
         var chaser = ChaserTemplate(heroTemplates.transform);
+        var worn = heroTemplates.transform;
 
         SetLook();
         var cam = new GameObject("Main Camera") { tag = Camera.mainCameraTag };
@@ -72,6 +73,11 @@ public static class GameScene
         track.poolTerrains = pool;
         var page = cam.AddComponent<PageMainGame>();
         page.enemyLeft = chaser;
+        // Worn power-ups: the magnet in the right hand, a shoe on each foot, the jetpack on the back.
+        page.itemMagnet = WornTemplate(worn, TypeItems.magnet, CharacterModels.handRight, new Vector3(0, -0.3f, 0.15f), new Vector3(0, 0, 180), 0.6f, TypeMagnet.magnet);
+        page.itemShoeLeft = WornTemplate(worn, TypeItems.sneaker, CharacterModels.footLeft, new Vector3(0, 0.05f, 0.1f), Vector3.Zero, 0.38f, TypeMagnet.sneaker);
+        page.itemShoeRight = WornTemplate(worn, TypeItems.sneaker, CharacterModels.footRight, new Vector3(0, 0.05f, 0.1f), Vector3.Zero, 0.38f, null);
+        page.itemRocket = WornTemplate(worn, TypeItems.jetpack, CharacterModels.back, new Vector3(0, 0, -0.35f), new Vector3(0, 180, 0), 0.5f, null);
         page.pointStartEnemyLeft = Point("PointStartEnemyLeft", new Vector3(3.2f, 0, 2.5f));
 
         GameCanvas.Build(page);
@@ -167,7 +173,29 @@ public static class GameScene
         board.name = "001";
         var table = board.AddComponent<ItemAddHero>();
         table.setupItem.Add(new SetupItemBody { codeBody = "N01", nameBoneAdd = "Back", localPoint = new Vector3(0, 0, -0.25f), localAngle = new Vector3(0, 0, 90), localScale = new Vector3(0.8f) });
+        board.AddComponent<MagnetController>().typeMagnet = TypeMagnet.hoverboard;
         return board;
+    }
+
+    /// <summary>
+    /// A power-up model as the hero wears it, placed on a bone for the hero's body; <paramref name="magnet"/>
+    /// gives it the coin pull of that kind (one shoe pulls for both).
+    /// </summary>
+    static GameObject WornTemplate(Transform parent, TypeItems item, string bone, Vector3 point, Vector3 angle, float scale, TypeMagnet? magnet)
+    {
+        var go = new GameObject("Worn" + item);
+        go.transform.SetParent(parent, false);
+        var model = new GameObject("Model");
+        model.transform.SetParent(go.transform, false);
+        var r = model.AddComponent<MeshRenderer>();
+        r.mesh = PickupModels.Item(item);
+        r.material = Palette.vertexColours;
+        go.AddComponent<ItemAddHero>().setupItem.Add(new SetupItemBody
+        {
+            codeBody = HeroCatalog.codeBody, nameBoneAdd = bone, localPoint = point, localAngle = angle, localScale = new Vector3(scale),
+        });
+        if (magnet != null) go.AddComponent<MagnetController>().typeMagnet = magnet.Value;
+        return go;
     }
 
     static GameObject ChaserTemplate(Transform parent)

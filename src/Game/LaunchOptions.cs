@@ -30,6 +30,8 @@ public sealed class LaunchOptions
     public string? service;
     /// <summary>A hands-free player taps play and steers (--autoplay), for watching and screenshots of a run.</summary>
     public bool autoplay;
+    /// <summary>--give ITEM: the hands-free player takes that power-up as the run starts (to look at its models).</summary>
+    public TypeItems? giveItem;
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -47,6 +49,7 @@ public sealed class LaunchOptions
                 case "--service": o.service = next; i++; break;
                 case "--no-bend": o.noBend = true; break;
                 case "--autoplay": o.autoplay = true; break;
+                case "--give": if (Enum.TryParse<TypeItems>(next, true, out var item)) o.giveItem = item; i++; break;
                 case "--flow-preview": o.flowPreview = next; i++; break;
                 case "--page-preview": o.pagePreview = next; i++; break;
                 case "--sandbox": o.sandbox = true; break;

@@ -30,7 +30,7 @@ public static class Program
     static void StartGame(LaunchOptions options, Stopwatch clock)
     {
         var built = GameScene.Build(openStore: !options.headless);
-        if (options.autoplay) built.cameraObject.AddComponent<AutoPlayer>();
+        if (options.autoplay) built.cameraObject.AddComponent<AutoPlayer>().giveItem = options.giveItem;
         Log.Info($"game scene built in {built.buildMilliseconds:0} ms ({clock.Elapsed.TotalMilliseconds:0} ms since launch)");
     }
 
@@ -76,8 +76,9 @@ public static class Program
 public class AutoPlayer : Component
 {
     public float tapAfter = 0.6f, stepEvery = 1.4f;
+    public TypeItems? giveItem;
     float nextStep;
-    bool tapped;
+    bool tapped, given;
 
     protected override void Update()
     {
@@ -92,6 +93,11 @@ public class AutoPlayer : Component
         nextStep = Time.time + stepEvery;
         var hero = Modules.mainCharacter ? Modules.mainCharacter!.GetComponent<HeroController>() : null;
         if (hero == null) return;
+        if (giveItem != null && !given)
+        {
+            given = true;
+            hero.RunFunctionItem(giveItem.Value, hero.transform.position.X, false);
+        }
         int lane = hero.numberLaneNew;
         if (lane <= 0 && GameRandom.Chance(60)) hero.MoveRight(false);
         else if (lane >= 0) hero.MoveLeft(false);

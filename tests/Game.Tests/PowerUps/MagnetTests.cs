@@ -91,18 +91,21 @@ public class MagnetTests
         Assert.True(s.w.f.RunUntil(() => Modules.coinPlayer == 1, 2));
     }
 
+    // The board pulls only while ridden (it is worn on the back between rides too).
     [Theory]
-    [InlineData(TypeMagnet.sneaker, true, false, false)]
-    [InlineData(TypeMagnet.sneaker, false, true, true)]
-    [InlineData(TypeMagnet.hoverboard, true, false, false)]
-    [InlineData(TypeMagnet.hoverboard, false, true, false)]
-    [InlineData(TypeMagnet.hoverboard, false, false, true)]
-    [InlineData(TypeMagnet.magnet, true, true, true)]
-    public void Only_one_kind_pulls_at_a_time(TypeMagnet kind, bool magnet, bool shoes, bool searches)
+    [InlineData(TypeMagnet.sneaker, true, false, false, false)]
+    [InlineData(TypeMagnet.sneaker, false, true, false, true)]
+    [InlineData(TypeMagnet.hoverboard, true, false, true, false)]
+    [InlineData(TypeMagnet.hoverboard, false, true, true, false)]
+    [InlineData(TypeMagnet.hoverboard, false, false, true, true)]
+    [InlineData(TypeMagnet.hoverboard, false, false, false, false)]
+    [InlineData(TypeMagnet.magnet, true, true, false, true)]
+    public void Only_one_kind_pulls_at_a_time(TypeMagnet kind, bool magnet, bool shoes, bool riding, bool searches)
     {
         var s = new Scene();
         Modules.useMagnet = magnet;
         Modules.usePower = shoes;
+        Modules.useSkis = riding;
         s.HoldRunnerAt(2);
         s.Controller(kind);
         var coin = s.Coin(new Vector3(0, 1, -1));

@@ -109,6 +109,7 @@ public static class HeroCatalog
         {
             codeBody = codeBody, nameBoneAdd = skisBone, localPoint = skisPoint, localScale = new Vector3(skisScale),
         });
+        go.AddComponent<MagnetController>().typeMagnet = TypeMagnet.hoverboard;
         return go;
     }
 

@@ -38,7 +38,8 @@ public class MagnetController : Component
         if (now - oldTime < searchInterval - timeSlack) return;
         oldTime = now;
         if (typeMagnet == TypeMagnet.sneaker && Modules.useMagnet) return;
-        if (typeMagnet == TypeMagnet.hoverboard && (Modules.useMagnet || Modules.usePower)) return;
+        // The board also rides on the runner's back between uses: it pulls only while ridden.
+        if (typeMagnet == TypeMagnet.hoverboard && (!Modules.useSkis || Modules.useMagnet || Modules.usePower)) return;
 
         int n = Physics.OverlapSphere(transform.position, radiusMagnet, found);
         for (int i = 0; i < n; i++)
