@@ -33,44 +33,14 @@ public static class Sprites
         return Shape("rounded", width, height, color, (x, y) => RoundedBox(x, y, width, height, radius));
     }
 
-    static float RoundedBox(float x, float y, float w, float h, float r)
-    {
-        float qx = MathF.Abs(x - w * 0.5f) - (w * 0.5f - r - 0.5f), qy = MathF.Abs(y - h * 0.5f) - (h * 0.5f - r - 0.5f);
-        return new Vector2(MathF.Max(qx, 0), MathF.Max(qy, 0)).Length() + MathF.Min(MathF.Max(qx, qy), 0) - r;
-    }
+    // Edges half a pixel in, so the outermost pixels are half covered.
+    static float RoundedBox(float x, float y, float w, float h, float r) => SignedDistance.RoundBox(x, y, 0.5f, 0.5f, w - 0.5f, h - 0.5f, r);
 
     /// <summary>A five-pointed star, point up.</summary>
     public static Sprite Star(int size, Color color)
     {
-        var pts = StarPoints(size * 0.5f, size * 0.5f, size * 0.48f, size * 0.2f);
-        return Shape("star", size, size, color, (x, y) => PolygonDistance(pts, x, y));
-    }
-
-    static Vector2[] StarPoints(float cx, float cy, float outer, float inner)
-    {
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = MathF.PI * i / 5f, r = i % 2 == 0 ? outer : inner;
-            pts[i] = new Vector2(cx + MathF.Sin(a) * r, cy - MathF.Cos(a) * r);
-        }
-        return pts;
-    }
-
-    /// <summary>Signed distance to a simple polygon (even-odd inside test).</summary>
-    static float PolygonDistance(Vector2[] pts, float x, float y)
-    {
-        var p = new Vector2(x, y);
-        float best = float.MaxValue;
-        bool inside = false;
-        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-        {
-            Vector2 a = pts[j], b = pts[i], ab = b - a;
-            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
-            if ((a.Y > y) != (b.Y > y) && x < a.X + (y - a.Y) / (b.Y - a.Y) * ab.X) inside = !inside;
-        }
-        return inside ? -best : best;
+        var pts = SignedDistance.StarPoints(size * 0.5f, size * 0.5f, size * 0.48f, size * 0.2f);
+        return Shape("star", size, size, color, (x, y) => SignedDistance.Polygon(pts, x, y));
     }
 
     /// <summary>A gold coin: a rim, a darker face and a bright mark.</summary>
@@ -106,11 +76,7 @@ public static class Sprites
         });
     }
 
-    static float Box(float x, float y, float x0, float y0, float x1, float y1)
-    {
-        float dx = MathF.Max(x0 - x, x - x1), dy = MathF.Max(y0 - y, y - y1);
-        return new Vector2(MathF.Max(dx, 0), MathF.Max(dy, 0)).Length() + MathF.Min(MathF.Max(dx, dy), 0);
-    }
+    static float Box(float x, float y, float x0, float y0, float x1, float y1) => SignedDistance.RoundBox(x, y, x0, y0, x1, y1, 0);
 
     /// <summary>An arrow pointing right (turn the element for the other directions).</summary>
     public static Sprite Arrow(int size, Color color)
@@ -118,7 +84,7 @@ public static class Sprites
         float s = size;
         var head = new[] { new Vector2(s * 0.5f, s * 0.12f), new Vector2(s * 0.95f, s * 0.5f), new Vector2(s * 0.5f, s * 0.88f) };
         return Shape("arrow", size, size, color, (x, y) =>
-            MathF.Min(PolygonDistance(head, x, y), Box(x, y, s * 0.06f, s * 0.38f, s * 0.55f, s * 0.62f)));
+            MathF.Min(SignedDistance.Polygon(head, x, y), Box(x, y, s * 0.06f, s * 0.38f, s * 0.55f, s * 0.62f)));
     }
 
     /// <summary>A vertical gradient, <paramref name="top"/> colour at the top row.</summary>
@@ -218,10 +184,10 @@ public static class Sprites
 
     static void StarOn(Texture2D tex, float cx, float cy, float r, Color c)
     {
-        var pts = StarPoints(cx, cy, r, r * 0.4f);
+        var pts = SignedDistance.StarPoints(cx, cy, r, r * 0.4f);
         for (int y = 0; y < tex.height; y++)
             for (int x = 0; x < tex.width; x++)
-                if (PolygonDistance(pts, x + 0.5f, y + 0.5f) <= 0) tex.SetPixel(x, y, c);
+                if (SignedDistance.Polygon(pts, x + 0.5f, y + 0.5f) <= 0) tex.SetPixel(x, y, c);
         tex.Apply();
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Platform.Tests.Interface;
 
 public class SpriteTests
@@ -56,5 +58,36 @@ public class SpriteTests
         var jp = Sprites.LanguageFlag("JP");
         Assert.Equal(255, jp.texture.GetPixel(1, 1).g);
         Assert.True(jp.texture.GetPixel(24, 16).g < 100);
+    }
+
+    [Theory]
+    [InlineData(5f, 5f, 0f, -5f)]        // centre: the distance to the nearest side, inside
+    [InlineData(15f, 5f, 0f, 5f)]        // beside a side
+    [InlineData(13f, 14f, 0f, 5f)]       // past a corner: straight to the corner
+    [InlineData(0f, 0f, 2f, 0.8284f)]    // a rounded corner is cut off
+    [InlineData(5f, 0f, 2f, 0f)]         // on a side
+    public void RoundBoxDistanceIsSignedAndRoundsItsCorners(float x, float y, float radius, float expected)
+    {
+        Assert.Equal(expected, SignedDistance.RoundBox(x, y, 0, 0, 10, 10, radius), 3);
+    }
+
+    [Theory]
+    [InlineData(5f, 5f, -5f)]
+    [InlineData(12f, 5f, 2f)]
+    [InlineData(5f, 13f, 3f)]
+    public void PolygonDistanceIsSignedByTheEvenOddTest(float x, float y, float expected)
+    {
+        var square = new Vector2[] { new(0, 0), new(10, 0), new(10, 10), new(0, 10) };
+        Assert.Equal(expected, SignedDistance.Polygon(square, x, y), 3);
+    }
+
+    [Fact]
+    public void AStarPointsUpAndIsHollowBetweenItsPoints()
+    {
+        var star = SignedDistance.StarPoints(50, 50, 40, 16);
+        Assert.Equal(new Vector2(50, 10), star[0]);
+        Assert.True(SignedDistance.Polygon(star, 50, 50) < 0);
+        Assert.True(SignedDistance.Polygon(star, 50, 14) < 0);   // inside the top point
+        Assert.True(SignedDistance.Polygon(star, 50, 88) > 0);   // the notch between the two lower points
     }
 }

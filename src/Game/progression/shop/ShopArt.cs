@@ -197,12 +197,7 @@ public static class ShopArt
 
     static Distance Box(float x0, float y0, float x1, float y1) => RoundBox(x0, y0, x1, y1, 0);
 
-    static Distance RoundBox(float x0, float y0, float x1, float y1, float r) => (x, y) =>
-    {
-        float hw = (x1 - x0) * 0.5f - r, hh = (y1 - y0) * 0.5f - r;
-        float qx = MathF.Abs(x - (x0 + x1) * 0.5f) - hw, qy = MathF.Abs(y - (y0 + y1) * 0.5f) - hh;
-        return new Vector2(MathF.Max(qx, 0), MathF.Max(qy, 0)).Length() + MathF.Min(MathF.Max(qx, qy), 0) - r;
-    };
+    static Distance RoundBox(float x0, float y0, float x1, float y1, float r) => (x, y) => SignedDistance.RoundBox(x, y, x0, y0, x1, y1, r);
 
     static Distance Rotated(Distance d, float cx, float cy, float degrees)
     {
@@ -214,16 +209,7 @@ public static class ShopArt
         };
     }
 
-    static Distance Star(float cx, float cy, float outer, float inner)
-    {
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = MathF.PI * i / 5f, r = i % 2 == 0 ? outer : inner;
-            pts[i] = new Vector2(cx + MathF.Sin(a) * r, cy - MathF.Cos(a) * r);
-        }
-        return PolygonOf(pts);
-    }
+    static Distance Star(float cx, float cy, float outer, float inner) => PolygonOf(SignedDistance.StarPoints(cx, cy, outer, inner));
 
     static Distance Polygon(params (float x, float y)[] corners)
     {
@@ -232,18 +218,5 @@ public static class ShopArt
         return PolygonOf(pts);
     }
 
-    static Distance PolygonOf(Vector2[] pts) => (x, y) =>
-    {
-        var p = new Vector2(x, y);
-        float best = float.MaxValue;
-        bool inside = false;
-        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-        {
-            Vector2 a = pts[j], b = pts[i], ab = b - a;
-            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
-            if ((a.Y > y) != (b.Y > y) && x < a.X + (y - a.Y) / (b.Y - a.Y) * ab.X) inside = !inside;
-        }
-        return inside ? -best : best;
-    };
+    static Distance PolygonOf(Vector2[] pts) => (x, y) => SignedDistance.Polygon(pts, x, y);
 }
