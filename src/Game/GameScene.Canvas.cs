@@ -49,6 +49,7 @@ public static class GameCanvas
         RaceScene.Build(page, canvas, play.transform);
         MissionsPage.Build(canvas).AttachTo(page);
         MissionsPage.MenuButtons(menu.transform, page);
+        BuildDialogs(page, canvas, dialogs.pause);
 
         var results = ResultsPage.Build(null);
         var resultsRoot = results.transform.parent != null ? results.transform.parent.gameObject : results.gameObject;
@@ -56,6 +57,28 @@ public static class GameCanvas
         page.containAchievement = resultsRoot;
         SocialScene.Build(page, canvas, menu.transform, results);
     }
+
+    /// <summary>Settings (with its language list), rate, not-enough-keys and the welcome gift; the settings open from the menu and the pause box.</summary>
+    static void BuildDialogs(PageMainGame page, Transform canvas, GameObject pauseBox)
+    {
+        var setting = MessageSetting.Build(canvas, null, pauseBox);
+        page.mesSetting = setting;
+        page.listLanguageBox = setting.GetComponent<MessageSetting>()!.listLanguages;
+        page.rateBox = MessageRate.Build(canvas);
+        page.mesNotEnoughKey = MessageBuyKeys.Build(canvas);
+        page.bonusFirstBox = MessageBonusFirst.Build(canvas);
+
+        var pause = pauseBox.GetComponent<MessagePauseGame>()!;
+        pause.settingBox = setting;
+        var panel = pauseBox.transform.Find("Box")!;
+        var button = At("ButSetting", panel, new(1f, 0f), new(-34, 34), new(50, 50));
+        DialogKit.Picture(button, DialogKit.circleSprite, new Color(1, 1, 1, 0.9f));
+        button.gameObject.AddComponent<Button>().onClick.Add(page.ButtonSettingClick);
+        Decor(DialogKit.Element("Icon", button.transform, Vector2.Zero, new(28, 28)), SettingIcon, Color.white);
+    }
+
+    static Sprite? settingIcon;
+    static Sprite SettingIcon => settingIcon ??= Sprites.Star(48, ink);
 
     static RectTransform At(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -137,7 +160,7 @@ public static class GameCanvas
         var setting = At("ButSetting", menu, new(1f, 0f), new(-40, 100), new(56, 56));
         DialogKit.Picture(setting, DialogKit.circleSprite, new Color(1, 1, 1, 0.9f));
         setting.gameObject.AddComponent<Button>().onClick.Add(page.ButtonSettingClick);
-        Decor(DialogKit.Element("Icon", setting.transform, Vector2.Zero, new(30, 30)), Sprites.Star(48, ink), Color.white);
+        Decor(DialogKit.Element("Icon", setting.transform, Vector2.Zero, new(30, 30)), SettingIcon, Color.white);
     }
 
     static void BuildRun(PageMainGame page, Transform play)

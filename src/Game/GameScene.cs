@@ -27,9 +27,10 @@ public static class GameScene
 
     /// <summary>
     /// Builds the scene in the current world. <paramref name="openStore"/>: use the player's store on disk
-    /// (tests keep the memory store). The first world step wakes the pages and builds the menu scene.
+    /// (tests keep the memory store). <paramref name="builtPool"/>: the pool the loading scene filled (none: built here
+    /// at once). The first world step wakes the pages and builds the menu scene.
     /// </summary>
-    public static Built Build(bool openStore)
+    public static Built Build(bool openStore, CreatePoolTerrains? builtPool = null)
     {
         var clock = Stopwatch.StartNew();
         if (openStore) Prefs.OpenDefault();
@@ -41,20 +42,22 @@ public static class GameScene
         loader.AddComponent<LoadDataGame>().listResources = resources;
         loader.SetActive(true);
 
-        content ??= TrackContent.Read();
-        var pool = TrackContent.Install(content);
-        TrackContent.BuildPoolNow(pool, World.current!);
+        var pool = builtPool ?? BuildPool();
 
         var heroTemplates = new GameObject("Heroes");
         heroTemplates.SetActive(false);
-        Modules.listHeroUse.Clear();
-        Modules.listHeroUse.Add(HeroTemplate(heroTemplates.transform));
-        Modules.listSkisUse.Clear();
-        Modules.listSkisUse.Add(BoardTemplate(heroTemplates.transform));
+        var catalog = HeroCatalog.Build(heroTemplates.transform);
+        var menuSpot = Point("PointShowHero", new Vector3(-1.6f, 0, -1.2f), heroTemplates.transform);
+        foreach (var hero in catalog.listHeroUse) TuneForRun(hero, menuSpot);
+        foreach (var board in catalog.listSkisUse) board.AddComponent<MagnetController>().typeMagnet = TypeMagnet.hoverboard;
+        catalog.Publish();
         var chaser = ChaserTemplate(heroTemplates.transform);
         var worn = heroTemplates.transform;
+        // The hero page is hidden until its button opens it; the main page hides it again on every reset.
+        var heroPage = HeroPage.Build();
+        heroPage.SetActive(false);
 
-        SetLook();
+        var curvedWorld = SetLook();
         var cam = new GameObject("Main Camera") { tag = Camera.mainCameraTag };
         cam.SetActive(false);
         var camera = cam.AddComponent<Camera>();
@@ -68,7 +71,7 @@ public static class GameScene
         follow.timeFollow = 0.12f;
         var track = cam.AddComponent<TerrainController>();
         track.numEditSpeed = runSpeed;
-        track.listIndexScenesNormal = content.normalScenes;
+        track.listIndexScenesNormal = content!.normalScenes;
         track.listIndexScenesBonus = content.bonusScenes;
         track.poolTerrains = pool;
         var page = cam.AddComponent<PageMainGame>();
@@ -80,14 +83,38 @@ public static class GameScene
         page.itemRocket = WornTemplate(worn, TypeItems.jetpack, CharacterModels.back, new Vector3(0, 0, -0.35f), new Vector3(0, 180, 0), 0.5f, null);
         page.pointStartEnemyLeft = Point("PointStartEnemyLeft", new Vector3(3.2f, 0, 2.5f));
 
+        page.containHeroConstruct = heroPage;
+        // Refuses every request until a recording service says it is ready (none without a window).
+        page.recorder = new GameObject("Recorder").AddComponent<Recorder>().Request;
+
         GameCanvas.Build(page);
+        page.mesSetting!.GetComponent<MessageSetting>()!.curvedWorld = curvedWorld;
+        // The camera lives in the main container, so a page that hides the main game hides its view and track too.
+        var camContent = new GameObject("CamContent");
+        camContent.transform.SetParent(page.containMainGame!.transform, false);
+        cam.transform.SetParent(camContent.transform, false);
         cam.SetActive(true);
         return new Built { page = page, track = track, cameraObject = cam, buildMilliseconds = clock.Elapsed.TotalMilliseconds };
     }
 
-    static GameObject Point(string name, Vector3 at)
+    /// <summary>The segment templates and an empty pool (the loading scene fills it one segment per physics step).</summary>
+    public static CreatePoolTerrains InstallPool()
+    {
+        content ??= TrackContent.Read();
+        return TrackContent.Install(content);
+    }
+
+    static CreatePoolTerrains BuildPool()
+    {
+        var pool = InstallPool();
+        TrackContent.BuildPoolNow(pool, World.current!);
+        return pool;
+    }
+
+    static GameObject Point(string name, Vector3 at, Transform? parent = null)
     {
         var go = new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent, false);
         go.transform.position = at;
         return go;
     }
@@ -134,47 +161,17 @@ public static class GameScene
         public static readonly Sprite avatar = Sprites.Circle(64, new Color(0.75f, 0.8f, 0.9f));
     }
 
-    static GameObject HeroTemplate(Transform parent)
+    /// <summary>The run's speed factors (tuned for lanes 5 apart) and the menu spot beside the start point.</summary>
+    static void TuneForRun(GameObject template, GameObject menuSpot)
     {
-        var go = new GameObject("Hero") { tag = GameLayers.hero };
-        go.transform.SetParent(parent, false);
-        go.layer = Layers.NameToLayer(GameLayers.hero);
-        var body = go.AddComponent<Rigidbody>();
-        body.constraints = RigidbodyConstraints.freezePositionZ | RigidbodyConstraints.freezeRotation;
-        var collider = new GameObject("Collider") { layer = go.layer };
-        collider.transform.SetParent(go.transform, false);
-        collider.transform.localPosition = new Vector3(0, Sizes.heroHeight * 0.5f, 0);
-        collider.transform.localScale = new Vector3(Sizes.heroWidth, Sizes.heroHeight, 1f);
-        collider.AddComponent<BoxCollider>();
-        var ray = new GameObject("PointCheckRay");
-        ray.transform.SetParent(go.transform, false);
-        ray.transform.localPosition = new Vector3(0, 1f, 0);
-        var model = CharacterModels.Hero(go.transform);
-        var hero = go.AddComponent<HeroController>();
-        HeroClips.AttachTo(hero, model);
-        hero.myCollider = collider;
-        hero.pointCheckRay = ray;
+        var hero = template.GetComponent<HeroController>();
+        if (hero == null) return;
         hero.moveLeftRight = Sizes.lane;
         hero.speedMoveLeftRight = heroSpeed;
         hero.speedMoveBack = heroSpeed * 0.5f;
         hero.speedJumpNormal = hero.speedJumpPower = heroSpeed;
         hero.speedJumpRocket = hero.speedJumpJumper = hero.speedJumpCable = hero.speedJumpBonus = heroSpeed;
-        // The menu spot is beside the start point; the hero walks from there onto the track.
-        var start = new GameObject("PointShowHero");
-        start.transform.SetParent(parent, false);
-        start.transform.position = new Vector3(-1.6f, 0, -1.2f);
-        hero.pointShowHero = start;
-        return go;
-    }
-
-    static GameObject BoardTemplate(Transform parent)
-    {
-        var board = CharacterModels.Board(parent, new Color(0.95f, 0.35f, 0.55f), new Color(1f, 0.9f, 0.3f));
-        board.name = "001";
-        var table = board.AddComponent<ItemAddHero>();
-        table.setupItem.Add(new SetupItemBody { codeBody = "N01", nameBoneAdd = "Back", localPoint = new Vector3(0, 0, -0.25f), localAngle = new Vector3(0, 0, 90), localScale = new Vector3(0.8f) });
-        board.AddComponent<MagnetController>().typeMagnet = TypeMagnet.hoverboard;
-        return board;
+        hero.pointShowHero = menuSpot;
     }
 
     /// <summary>
@@ -218,7 +215,22 @@ public static class GameScene
         return go;
     }
 
-    static void SetLook()
+    /// <summary>The world-bend controller (the settings switch shows and hides it): the bend wanders while a run lasts.</summary>
+    static GameObject BendController()
+    {
+        var go = new GameObject("CurvedWorld");
+        go.AddComponent<WorldBendController>();
+        var drift = go.AddComponent<CurvedController>();
+        drift.minXBend = -0.0012f; drift.maxXBend = 0.0012f;
+        drift.minYBend = 0.0003f; drift.maxYBend = 0.0008f;
+        drift.minXBias = drift.minYBias = 12f;
+        drift.maxXBias = drift.maxYBias = 20f;
+        // Per physics step, times the game speed: about twenty seconds from one bound to the other.
+        drift.speedXBend = drift.speedYBend = new Vector2(-0.000003f, 0.000003f);
+        return go;
+    }
+
+    static GameObject SetLook()
     {
         RenderSettings.Reset();
         RenderSettings.skyTop = Palette.skyTop;
@@ -235,5 +247,6 @@ public static class GameScene
         light.color = new Color(1f, 0.94f, 0.82f);
         light.intensity = 0.65f;
         light.direction = new Vector3(-0.45f, -1f, 0.55f);
+        return BendController();
     }
 }

@@ -32,6 +32,8 @@ public sealed class LaunchOptions
     public bool autoplay;
     /// <summary>--give ITEM: the hands-free player takes that power-up as the run starts (to look at its models).</summary>
     public TypeItems? giveItem;
+    /// <summary>Buttons pressed by name at given frames (--press ButHero@60,back@120), for driving the game in a window.</summary>
+    public readonly List<(string name, int frame)> presses = new();
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -50,6 +52,14 @@ public sealed class LaunchOptions
                 case "--no-bend": o.noBend = true; break;
                 case "--autoplay": o.autoplay = true; break;
                 case "--give": if (Enum.TryParse<TypeItems>(next, true, out var item)) o.giveItem = item; i++; break;
+                case "--press":
+                    foreach (var press in next.Split(',', StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        int at = press.LastIndexOf('@');
+                        if (at > 0 && int.TryParse(press[(at + 1)..], out var pf)) o.presses.Add((press[..at], pf));
+                    }
+                    i++;
+                    break;
                 case "--flow-preview": o.flowPreview = next; i++; break;
                 case "--page-preview": o.pagePreview = next; i++; break;
                 case "--sandbox": o.sandbox = true; break;

@@ -27,12 +27,23 @@ public static class Program
     }
 
     /// <summary>The game scene, the embedded service aside; with --autoplay a player taps play and steers.</summary>
-    static void StartGame(LaunchOptions options, Stopwatch clock)
+    static void StartGame(LaunchOptions options, Stopwatch clock, CreatePoolTerrains? pool = null)
     {
-        var built = GameScene.Build(openStore: !options.headless);
+        var built = GameScene.Build(openStore: !options.headless, pool);
         if (options.autoplay) built.cameraObject.AddComponent<AutoPlayer>().giveItem = options.giveItem;
         Log.Info($"game scene built in {built.buildMilliseconds:0} ms ({clock.Elapsed.TotalMilliseconds:0} ms since launch)");
     }
+
+    /// <summary>The loading scene first: it fills the segment pool one piece per physics step, then opens the game scene.</summary>
+    static void StartLoading(LaunchOptions options, Stopwatch clock)
+    {
+        var pool = GameScene.InstallPool();
+        SceneLoading.Register(mainScene, () => StartGame(options, clock, pool));
+        LoadingScene.Build(pool.gameObject, null).nameSceneLoad = mainScene;
+        Log.Info($"loading scene built ({clock.Elapsed.TotalMilliseconds:0} ms since launch)");
+    }
+
+    const string mainScene = "MainGame";
 
     static int RunWindow(World world, LaunchOptions options, bool game, Stopwatch clock)
     {
@@ -53,7 +64,11 @@ public static class Program
         }
         InputSystem.Install();
         AudioSystem.Install();
-        if (game) StartGame(options, clock);
+        // The interface's overlay before the recorder's, so recorded frames hold the interface too.
+        InterfaceSystem.Install();
+        using var recording = game ? DesktopRecordingService.Install() : null;
+        if (game) StartLoading(options, clock);
+        if (options.presses.Count > 0) ScriptedPresses.Install(options.presses);
         int shotFrame = options.screenshot != null ? Math.Max(1, options.screenshotFrame) : -1;
         while (!window.closeRequested)
         {
@@ -67,6 +82,8 @@ public static class Program
                 break;
             }
             if (options.framesGiven && window.frameCount >= options.frames) break;
+            // The settings' quit button.
+            if (Device.quitRequested) break;
         }
         return 0;
     }

@@ -120,7 +120,7 @@ public static class HeroCatalog
         go.transform.SetParent(parent, false);
         go.layer = Layers.NameToLayer(GameLayers.hero);
         go.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.freezePositionZ | RigidbodyConstraints.freezeRotation;
-        var collider = new GameObject("Collider");
+        var collider = new GameObject("Collider") { layer = go.layer };
         collider.transform.SetParent(go.transform, false);
         collider.transform.localPosition = new Vector3(0, Sizes.heroHeight * 0.5f, 0);
         collider.transform.localScale = new Vector3(Sizes.heroWidth * 0.7f, Sizes.heroHeight, 1f);

@@ -11,6 +11,8 @@ public class MessagePauseGame : Component
     public Label? textSetting;
     public Label? textGoHome;
     public Label? textButUpVideo;
+    /// <summary>The settings dialog, opened over this box: the back key closes it first.</summary>
+    public GameObject? settingBox;
 
     int shownFrame = -1;
     bool resuming;
@@ -34,7 +36,7 @@ public class MessagePauseGame : Component
 
     protected override void Update()
     {
-        if (Input.back && Time.frameCount != shownFrame) ButtonCloseClick();
+        if (Input.back && Time.frameCount != shownFrame && !(settingBox && settingBox!.activeSelf)) ButtonCloseClick();
     }
 
     public void ButtonCloseClick()

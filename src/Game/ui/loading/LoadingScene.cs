@@ -15,6 +15,13 @@ public static class LoadingScene
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 50;
         root.AddComponent<RectTransform>().Stretch();
+        // The canvas is letterboxed: the camera clears the window's margins in the background's lower colour.
+        var camera = new GameObject("LoadingCamera");
+        camera.transform.SetParent(root.transform, false);
+        var view = camera.AddComponent<Camera>();
+        view.clearFlags = CameraClearFlags.solidColor;
+        view.backgroundColor = new Color(0.06f, 0.1f, 0.3f);
+        RegisterFonts();
 
         DialogKit.Picture(DialogKit.Full("Background", root.transform),
             Sprites.VerticalGradient(8, 128, new Color(0.16f, 0.42f, 0.85f), new Color(0.06f, 0.1f, 0.3f)), Color.white);
@@ -40,6 +47,10 @@ public static class LoadingScene
         loader.CallStart();
         return loader;
     }
+
+    /// <summary>The loading texts' glyphs, before the game's resources register the rest (the record is not read yet: the first face is Latin).</summary>
+    static void RegisterFonts() =>
+        FontLibrary.Register(FontScripts.latin, new List<string> { AllLanguages.gameName, AllLanguages.Text(AllLanguages.topLoading) });
 
     /// <summary>A black panel, hidden, that fades in over the scene when told to close.</summary>
     static GameObject Curtain(Transform parent)
