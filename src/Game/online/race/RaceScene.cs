@@ -64,10 +64,8 @@ public static class RaceScene
 
     static RectTransform Box(GameObject dialog, Vector2 size)
     {
-        DialogKit.Picture(DialogKit.Full("Shade", dialog.transform), null, DialogKit.shadeColor);
-        var box = DialogKit.Element("Box", dialog.transform, Vector2.Zero, size);
-        DialogKit.Picture(box, DialogKit.roundSprite, DialogKit.boxColor);
-        return box;
+        DialogKit.Shade(dialog.transform);
+        return DialogKit.Box(dialog.transform, Vector2.Zero, size);
     }
 
     static Label Title(RectTransform box, string text, float y) =>

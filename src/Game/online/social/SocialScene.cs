@@ -33,9 +33,8 @@ public static class SocialScene
     {
         var root = DialogKit.Dialog(name, canvas);
         box = root.AddComponent<T>();
-        DialogKit.Picture(DialogKit.Full("Shade", root.transform), null, DialogKit.shadeColor);
-        var panel = DialogKit.Element("Box", root.transform, Vector2.Zero, new(360, 340));
-        DialogKit.Picture(panel, DialogKit.roundSprite, DialogKit.boxColor);
+        DialogKit.Shade(root.transform);
+        var panel = DialogKit.Box(root.transform, Vector2.Zero, new(360, 340));
         var badge = DialogKit.Element("Badge", panel.transform, new(0, -110), new(76, 76));
         DialogKit.Picture(badge, DialogKit.circleSprite, color).raycastTarget = false;
         root.SetActive(false);

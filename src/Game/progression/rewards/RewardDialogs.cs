@@ -48,12 +48,8 @@ public static class RewardDialogs
         reward.messageBox = root;
         reward.textNumMenu = menuCounter;
 
-        var shade = DialogKit.Full("Outside", root.transform);
-        DialogKit.Picture(shade, null, DialogKit.shadeColor);
-        shade.gameObject.AddComponent<Button>().onClick.Add(reward.ButtonCloseClick);
-
-        var panel = DialogKit.Element("Box", root.transform, new(0, 0), new(380, 520));
-        DialogKit.Picture(panel, DialogKit.roundSprite, DialogKit.boxColor);
+        DialogKit.Shade(root.transform, "Outside", reward.ButtonCloseClick);
+        var panel = DialogKit.Box(root.transform, Vector2.Zero, new(380, 520));
         reward.textTitle = DialogKit.Text(DialogKit.Element("TextTitle", panel.transform, new(0, -210), new(270, 56)),
             AllLanguages.Text(reward.titleText), 38, DialogKit.gold);
 

@@ -39,6 +39,23 @@ public static class DialogKit
 
     public static Label Text(RectTransform rt, string text, float size, Color color) => UiBuilder.FittedText(rt, text, size, color);
 
+    /// <summary>The dim cover under a dialog's box; with <paramref name="tap"/>, a tap on it (outside the box) calls that.</summary>
+    public static RectTransform Shade(Transform root, string name = "Shade", Action? tap = null)
+    {
+        var shade = Full(name, root);
+        Picture(shade, null, shadeColor);
+        if (tap != null) shade.gameObject.AddComponent<Button>().onClick.Add(tap);
+        return shade;
+    }
+
+    /// <summary>A dialog's rounded box.</summary>
+    public static RectTransform Box(Transform root, Vector2 position, Vector2 size)
+    {
+        var box = Element("Box", root, position, size);
+        Picture(box, roundSprite, boxColor);
+        return box;
+    }
+
     /// <summary>A rounded button with a caption; the caption label is returned through <paramref name="caption"/>.</summary>
     public static Button TextButton(string name, Transform parent, Vector2 position, Vector2 size, Color color, string text, out Label caption)
     {

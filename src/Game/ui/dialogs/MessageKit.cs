@@ -22,9 +22,8 @@ public static class MessageKit
         root = DialogKit.Dialog(name, canvas);
         // Hidden before anything wakes on it, so building makes no opening sound.
         root.SetActive(false);
-        DialogKit.Picture(DialogKit.Full("Shade", root.transform), null, DialogKit.shadeColor);
-        var panel = DialogKit.Element("Box", root.transform, Vector2.Zero, size);
-        DialogKit.Picture(panel, DialogKit.roundSprite, DialogKit.boxColor);
+        DialogKit.Shade(root.transform);
+        var panel = DialogKit.Box(root.transform, Vector2.Zero, size);
         title = DialogKit.Text(DialogKit.Element("TextTitle", panel.transform, new(0, -size.Y * 0.5f + 44), new(size.X - 130, 56)), "", 40, DialogKit.gold);
         return panel;
     }

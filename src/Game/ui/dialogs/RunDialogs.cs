@@ -24,12 +24,8 @@ public static class RunDialogs
         var root = DialogKit.Dialog("MessageSaveMe", canvas);
         var box = root.AddComponent<MessageSaveMe>();
 
-        var shade = DialogKit.Full("Outside", root.transform);
-        DialogKit.Picture(shade, null, DialogKit.shadeColor);
-        shade.gameObject.AddComponent<Button>().onClick.Add(box.PanelOutsideClick);
-
-        var panel = DialogKit.Element("Box", root.transform, new(0, 10), new(360, 420));
-        DialogKit.Picture(panel, DialogKit.roundSprite, DialogKit.boxColor);
+        DialogKit.Shade(root.transform, "Outside", box.PanelOutsideClick);
+        var panel = DialogKit.Box(root.transform, new(0, 10), new(360, 420));
         box.textSaveMe = DialogKit.Text(DialogKit.Element("TextSaveMe", panel.transform, new(0, -165), new(320, 56)),
             AllLanguages.Text(AllLanguages.playSaveMe), 42, DialogKit.gold);
 
@@ -65,10 +61,8 @@ public static class RunDialogs
     {
         var root = DialogKit.Dialog("MessagePauseGame", canvas);
         var box = root.AddComponent<MessagePauseGame>();
-        DialogKit.Picture(DialogKit.Full("Shade", root.transform), null, DialogKit.shadeColor);
-
-        var panel = DialogKit.Element("Box", root.transform, Vector2.Zero, new(340, 380));
-        DialogKit.Picture(panel, DialogKit.roundSprite, DialogKit.boxColor);
+        DialogKit.Shade(root.transform);
+        var panel = DialogKit.Box(root.transform, Vector2.Zero, new(340, 380));
 
         box.textSetting = DialogKit.Text(DialogKit.Element("TextSetting", panel.transform, new(0, -150), new(300, 50)),
             AllLanguages.Text(AllLanguages.playSetting), 40, DialogKit.gold);

@@ -80,12 +80,8 @@ public static class MissionsPage
         var dialog = root.AddComponent<T>();
         dialog.messageBox = root;
         dialog.routineHost = downloads;
-        var shade = DialogKit.Full("Shade", root.transform);
-        DialogKit.Picture(shade, null, DialogKit.shadeColor);
-        shade.gameObject.AddComponent<Button>().onClick.Add(dialog.ButtonCloseClick);
-
-        var box = DialogKit.Element("Box", root.transform, new(0, 0), new(400, 540));
-        DialogKit.Picture(box, DialogKit.roundSprite, DialogKit.boxColor);
+        DialogKit.Shade(root.transform, tap: dialog.ButtonCloseClick);
+        var box = DialogKit.Box(root.transform, Vector2.Zero, new(400, 540));
         // Swallows taps so only the shade closes.
         box.gameObject.AddComponent<Button>();
         dialog.textTitle = DialogKit.Text(DialogKit.Element("TextTitle", box.transform, new(0, -226), new(300, 56)), "", 40, DialogKit.gold);
