@@ -56,6 +56,15 @@ public static class DialogKit
         return box;
     }
 
+    /// <summary>A bar's fill over the whole of <paramref name="back"/>, shown from the left by its fill amount.</summary>
+    public static Image Fill(string name, RectTransform back, Sprite? sprite, Color color)
+    {
+        var fill = Picture(Full(name, back.transform), sprite, color);
+        fill.type = ImageType.filled;
+        fill.fillMethod = FillMethod.horizontal;
+        return fill;
+    }
+
     /// <summary>A rounded button with a caption; the caption label is returned through <paramref name="caption"/>.</summary>
     public static Button TextButton(string name, Transform parent, Vector2 position, Vector2 size, Color color, string text, out Label caption)
     {

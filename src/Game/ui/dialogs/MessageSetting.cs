@@ -214,9 +214,7 @@ public class MessageSetting : Component
     {
         var track = DialogKit.Element("Slider", row.transform, new(118, 0), new(164, 14));
         DialogKit.Picture(track, DialogKit.roundSprite, new Color(0, 0, 0, 0.35f));
-        var fill = DialogKit.Picture(DialogKit.Full("Fill", track.transform), DialogKit.roundSprite, new Color(0.3f, 0.8f, 1f));
-        fill.type = ImageType.filled;
-        fill.fillMethod = FillMethod.horizontal;
+        var fill = DialogKit.Fill("Fill", track, DialogKit.roundSprite, new Color(0.3f, 0.8f, 1f));
         fill.raycastTarget = false;
         var handle = DialogKit.Element("Handle", track.transform, Vector2.Zero, new(30, 30));
         handle.anchorMin = handle.anchorMax = new(0, 0.5f);

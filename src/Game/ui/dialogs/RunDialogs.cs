@@ -38,10 +38,7 @@ public static class RunDialogs
         box.textKey = DialogKit.Text(DialogKit.Element("TextKey", button.transform, new(32, 0), new(70, 64)), "1", 50, Color.white);
         var barBack = DialogKit.Element("CooldownBack", panel.transform, new(0, 80), new(260, 18));
         DialogKit.Picture(barBack, DialogKit.roundSprite, new Color(1, 1, 1, 0.15f));
-        var cooldown = DialogKit.Picture(DialogKit.Full("IconCooldown", barBack.transform), DialogKit.roundSprite, new Color(0.25f, 0.85f, 1f));
-        cooldown.type = ImageType.filled;
-        cooldown.fillMethod = FillMethod.horizontal;
-        box.iconCooldown = cooldown;
+        box.iconCooldown = DialogKit.Fill("IconCooldown", barBack, DialogKit.roundSprite, new Color(0.25f, 0.85f, 1f));
 
         var owned = DialogKit.Element("TotalKey", panel.transform, new(0, 124), new(160, 36));
         DialogKit.Picture(owned, DialogKit.roundSprite, new Color(0, 0, 0, 0.3f));

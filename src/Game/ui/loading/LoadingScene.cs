@@ -34,9 +34,7 @@ public static class LoadingScene
 
         var back = DialogKit.Element("ProgressBack", root.transform, new(0, 300), new(360, 26));
         DialogKit.Picture(back, DialogKit.roundSprite, new Color(0, 0, 0, 0.4f));
-        var fill = DialogKit.Picture(DialogKit.Full("Progress", back.transform), DialogKit.roundSprite, Color.white);
-        fill.type = ImageType.filled;
-        fill.fillMethod = FillMethod.horizontal;
+        var fill = DialogKit.Fill("Progress", back, DialogKit.roundSprite, Color.white);
         fill.fillAmount = 0;
 
         var loader = root.AddComponent<LoadController>();

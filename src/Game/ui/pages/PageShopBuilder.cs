@@ -182,9 +182,7 @@ public static class PageShopBuilder
         var bar = DialogKit.Element("ProgressBox", all.transform, new(-36, -24), new(216, 16));
         DialogKit.Picture(bar, null, barBack).raycastTarget = false;
         // A flat fill: a stretched rounded picture would taper at the cut.
-        var fill = DialogKit.Picture(DialogKit.Full("Fill", bar.transform), null, barFill);
-        fill.type = ImageType.filled;
-        fill.fillMethod = FillMethod.horizontal;
+        var fill = DialogKit.Fill("Fill", bar, null, barFill);
         fill.raycastTarget = false;
         for (int i = 1; i < Modules.maxLevelItem; i++)
             DialogKit.Picture(DialogKit.Element("Tick", bar.transform, new(-108 + 216f * i / Modules.maxLevelItem, 0), new(2, 16)), null, new Color(0, 0, 0, 0.45f)).raycastTarget = false;
