@@ -24,6 +24,18 @@ public static class GameScene
     static readonly Vector3 cameraOffset = new(0, 9.2f, -15f), cameraAngle = new(16f, 0, 0);
     const float runSpeed = 40f, heroSpeed = 12f;
     static TrackContent.Loaded? content;
+    static Task<TrackContent.Loaded>? reading;
+
+    /// <summary>
+    /// Starts the work that touches no scene or record on pool threads: synthesising the sounds and reading the
+    /// content files. Called at launch so it runs while the window opens; <see cref="Build"/> waits for it.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (content != null || reading != null) return;
+        reading = Task.Run(() => TrackContent.Read());
+        Task.Run(() => Sounds.bank);
+    }
 
     /// <summary>
     /// Builds the scene in the current world. <paramref name="openStore"/>: use the player's store on disk
@@ -49,7 +61,6 @@ public static class GameScene
         var catalog = HeroCatalog.Build(heroTemplates.transform);
         var menuSpot = Point("PointShowHero", new Vector3(-1.6f, 0, -1.2f), heroTemplates.transform);
         foreach (var hero in catalog.listHeroUse) TuneForRun(hero, menuSpot);
-        foreach (var board in catalog.listSkisUse) board.AddComponent<MagnetController>().typeMagnet = TypeMagnet.hoverboard;
         catalog.Publish();
         var chaser = ChaserTemplate(heroTemplates.transform);
         var worn = heroTemplates.transform;
@@ -100,7 +111,9 @@ public static class GameScene
     /// <summary>The segment templates and an empty pool (the loading scene fills it one segment per physics step).</summary>
     public static CreatePoolTerrains InstallPool()
     {
-        content ??= TrackContent.Read();
+        // A fault in the files surfaces here, on the main thread, as it would without Prepare.
+        content ??= reading != null ? reading.GetAwaiter().GetResult() : TrackContent.Read();
+        reading = null;
         return TrackContent.Install(content);
     }
 

@@ -55,7 +55,9 @@ public static class Program
             if (options.missionsPreview != null) MissionsPreview.Build(options.missionsPreview);
             if (options.pagePreview != null) PageShopPreview.Build(options.pagePreview);
         }
-        using var service = ServiceConnection.Start(options.service);
+        // The scene's data, the sounds and the embedded service come up on pool threads while the window opens.
+        if (game) GameScene.Prepare();
+        using var service = ServiceConnection.StartInBackground(options.service);
         using var window = GameWindow.Open(game ? "Quillmere Rush" : "Quillmere Rush - showcase");
         if (window == null)
         {
@@ -64,6 +66,7 @@ public static class Program
         }
         InputSystem.Install();
         AudioSystem.Install();
+        service.Join();
         // The interface's overlay before the recorder's, so recorded frames hold the interface too.
         InterfaceSystem.Install();
         using var recording = game ? DesktopRecordingService.Install() : null;
