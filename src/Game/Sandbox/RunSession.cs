@@ -38,6 +38,9 @@ public sealed class RunSession
     public static RunSession Start(int scene, int seed, float startSpeed = Modules.startSpeedGame)
     {
         var content = cached ??= TrackContent.Read();
+        // Every session starts from the record as a new process has it: upgrades, counts and power-up flags left
+        // by whatever ran before in this process would otherwise change how a seeded run plays.
+        Modules.RestoreInitialValues();
         var world = new World();
         GameRandom.Seed(seed);
         GameLayers.Define();
