@@ -15,5 +15,6 @@ public static class Benchmarks
         ("clips", ClipsBench.Run),
         ("run", RunBench.Run),
         ("magnet", MagnetBench.Run),
+        ("game_run", GameRunBench.Run),
     };
 }

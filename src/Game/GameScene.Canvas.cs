@@ -235,7 +235,7 @@ public class MenuTotals : Component
         if (coins && Modules.totalCoin != shownCoins)
         {
             shownCoins = Modules.totalCoin;
-            coins!.text = shownCoins.ToString();
+            coins!.SetNumber(shownCoins);
         }
         if (best && Modules.totalScore != shownBest)
         {

@@ -10,22 +10,25 @@ namespace Game.Sandbox;
 public sealed class TrackBot
 {
     public float lookAhead = 140f;
-    readonly RunSession run;
+    readonly TerrainController track;
+    readonly HeroController hero;
     readonly List<TrackPiece> pieces = new();
     readonly float[] danger = new float[3];
     readonly int[] coins = new int[3];
     readonly bool[] sideBlocked = new bool[3];
     public int jumps, rolls, laneChanges;
 
-    public TrackBot(RunSession run) { this.run = run; }
+    public TrackBot(RunSession run) : this(run.track, run.hero) { }
 
-    float speed => run.track.numEditSpeed * Modules.speedGame * Modules.speedAddMoreUse;
+    /// <summary>Steers <paramref name="hero"/> on <paramref name="track"/> (the game scene's own run, for instance).</summary>
+    public TrackBot(TerrainController track, HeroController hero) { this.track = track; this.hero = hero; }
+
+    float speed => track.numEditSpeed * Modules.speedGame * Modules.speedAddMoreUse;
 
     /// <summary>Looks at the track and gives at most one order; call once per frame before the world steps.</summary>
     public void Step()
     {
         if (Modules.statusGame != StatusGame.play) return;
-        var hero = run.hero;
         var hp = hero.transform.position;
         int lane = Math.Clamp((int)MathF.Round(hp.X / Sizes.lane), -1, 1);
         float v = MathF.Max(speed, 1f);
@@ -144,7 +147,7 @@ public sealed class TrackBot
 
     void CountCoins()
     {
-        var shown = run.track.listShowTerrain;
+        var shown = track.listShowTerrain;
         for (int i = 0; i < shown.Count; i++)
         {
             var info = shown[i].GetComponent<TerrainInformation>();
@@ -167,7 +170,7 @@ public sealed class TrackBot
     void Collect()
     {
         pieces.Clear();
-        var shown = run.track.listShowTerrain;
+        var shown = track.listShowTerrain;
         for (int i = 0; i < shown.Count; i++)
         {
             var info = shown[i].GetComponent<TerrainInformation>();

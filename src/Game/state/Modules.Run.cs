@@ -49,7 +49,7 @@ public static partial class Modules
         DestroyChildren(containButtonBuy);
         DestroyChildren(containMesItems);
 
-        if (textXPointPlay) textXPointPlay!.text = "x" + xPointPlayer;
+        if (textXPointPlay) textXPointPlay!.SetNumber(xPointPlayer, 1, "x");
         if (poolOthers) poolOthers!.GetComponent<HighItemsController>()?.ResetAllItems();
         startViewOnline = false;
     }

@@ -18,7 +18,7 @@ public partial class PageMainGame
         Show(rateBox, false);
         Show(containUIMenu, true);
         Show(containUIPlay, false);
-        if (textCoinPlay) textCoinPlay!.text = "0";
+        if (textCoinPlay) textCoinPlay!.SetNumber(0);
 
         Modules.PlayAudioClipLoop(Modules.audioBackgrond, transform);
         Trigger(gameObject, "TriReset");
@@ -331,7 +331,7 @@ public partial class PageMainGame
         var icon = button.transform.Find("Icon")?.GetComponent<Image>();
         if (icon) icon!.sprite = iconButton;
         var number = button.transform.Find("Number")?.GetComponent<Label>();
-        if (number) number!.text = totalTime.ToString();
+        if (number) number!.SetNumber(totalTime);
         Trigger(button, "TriOpen");
     }
 

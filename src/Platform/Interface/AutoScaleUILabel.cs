@@ -26,7 +26,7 @@ public sealed class AutoScaleUILabel : Component
     {
         var own = GetComponent<RectTransform>();
         if (background == null || myText == null || own == null) return;
-        float width = widthStart + (myText.text?.Length ?? 0) * widthPerUnit;
+        float width = widthStart + myText.textLength * widthPerUnit;
         background.sizeDelta = new Vector2(width, background.sizeDelta.Y);
         own.sizeDelta = new Vector2(width - deltaWidth, own.sizeDelta.Y);
     }

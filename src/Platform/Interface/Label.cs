@@ -7,7 +7,73 @@ namespace Platform;
 /// </summary>
 public sealed class Label : Graphic
 {
-    public string text = "";
+    string shown = "";
+    // A number set through SetNumber: its characters, and whether `shown` still has to be built from them.
+    char[]? digits;
+    int digitCount;
+    bool isNumber, stringStale;
+    long numberValue;
+    int numberMinDigits;
+    string? numberPrefix;
+    // Bumped whenever what the label shows changes, so the layout knows without comparing strings.
+    int textVersion;
+
+    public string text
+    {
+        get
+        {
+            if (stringStale)
+            {
+                shown = new string(digits!, 0, digitCount);
+                stringStale = false;
+            }
+            return shown;
+        }
+        set
+        {
+            value ??= "";
+            if (!isNumber && (ReferenceEquals(value, shown) || value == shown)) return;
+            shown = value;
+            isNumber = stringStale = false;
+            textVersion++;
+        }
+    }
+
+    /// <summary>Characters shown, without building a string for a number.</summary>
+    public int textLength => isNumber ? digitCount : shown.Length;
+
+    /// <summary>
+    /// Shows <paramref name="value"/> with at least <paramref name="minDigits"/> digits (zeros in front) after
+    /// <paramref name="prefix"/>, written into a kept buffer: counters that change every frame cost no string.
+    /// <see cref="text"/> builds one only if someone reads it.
+    /// </summary>
+    public void SetNumber(long value, int minDigits = 1, string? prefix = null)
+    {
+        if (isNumber && value == numberValue && minDigits == numberMinDigits && ReferenceEquals(prefix, numberPrefix)) return;
+        var digits = this.digits ??= new char[32];
+        isNumber = stringStale = true;
+        numberValue = value; numberMinDigits = minDigits; numberPrefix = prefix;
+        int n = 0;
+        if (prefix != null)
+            for (int i = 0; i < prefix.Length && n < 8; i++) digits[n++] = prefix[i];
+        bool negative = value < 0;
+        if (negative) digits[n++] = '-';
+        // Digits from the end of the buffer, then moved up behind the prefix and sign.
+        ulong v = negative ? (ulong)(-(value + 1)) + 1 : (ulong)value;
+        int end = digits.Length, at = end;
+        int min = Math.Clamp(minDigits, 1, 20);
+        do { digits[--at] = (char)('0' + (int)(v % 10)); v /= 10; } while (v != 0);
+        while (end - at < min) digits[--at] = '0';
+        int count = end - at;
+        Array.Copy(digits, at, digits, n, count);
+        digitCount = n + count;
+        textVersion++;
+    }
+
+    ReadOnlySpan<char> shownSpan => isNumber ? digits.AsSpan(0, digitCount) : shown.AsSpan();
+
+    // A copy writes its numbers into a buffer of its own.
+    internal override void OnCloned() => digits = (char[]?)digits?.Clone();
     public Font? font;
     public float fontSize = 24f;
     public Color color = Color.white;
@@ -33,7 +99,7 @@ public sealed class Label : Graphic
         public Label? owner;
         public readonly RichText rich = new();
         public readonly TextLayout layout = new();
-        public string? text;
+        public int textVersion = -1;
         public bool richText, wrapping, bestFit;
         public float fontSize, minFontSize, width, height;
         public TextAnchor alignment;
@@ -54,11 +120,11 @@ public sealed class Label : Graphic
         var c = cache;
         var state = FontLibrary.StateOf(font);
         if (keepSize) { width = c.width; height = c.height; }
-        bool textChanged = c.richText != richText || c.text == null || !(ReferenceEquals(c.text, text) || c.text == text);
+        bool textChanged = c.richText != richText || c.textVersion != textVersion;
         if (textChanged)
         {
-            c.rich.Parse(text ?? "", richText);
-            c.text = text;
+            c.rich.Parse(shownSpan, richText);
+            c.textVersion = textVersion;
             c.richText = richText;
         }
         if (textChanged || c.font != state || c.fontVersion != state.version || c.fontSize != fontSize || c.width != width

@@ -16,7 +16,10 @@ public sealed class RichText
     readonly List<short> stack = new();
 
     /// <summary>Reuses the buffers; allocates only when the text is longer than any before it.</summary>
-    public void Parse(string text, bool rich)
+    public void Parse(string text, bool rich) => Parse(text.AsSpan(), rich);
+
+    /// <summary>As <see cref="Parse(string, bool)"/>, from characters that need not be a string.</summary>
+    public void Parse(ReadOnlySpan<char> text, bool rich)
     {
         count = 0;
         palette.Clear();
@@ -53,12 +56,13 @@ public sealed class RichText
         count++;
     }
 
-    bool TryTag(string text, int start, ref short slot, out int end)
+    bool TryTag(ReadOnlySpan<char> text, int start, ref short slot, out int end)
     {
         end = start;
-        int close = text.IndexOf('>', start + 1);
+        int close = text[(start + 1)..].IndexOf('>');
         if (close < 0) return false;
-        var body = text.AsSpan(start + 1, close - start - 1);
+        close += start + 1;
+        var body = text.Slice(start + 1, close - start - 1);
         if (body.SequenceEqual("/color"))
         {
             if (stack.Count == 0) return false;

@@ -86,6 +86,48 @@ public class TextLayoutTests
     }
 
     [Theory]
+    [InlineData(0L, 1, null, "0")]
+    [InlineData(1234L, 7, null, "0001234")]
+    [InlineData(12345678L, 7, null, "12345678")]
+    [InlineData(-42L, 4, null, "-0042")]
+    [InlineData(long.MinValue, 1, null, "-9223372036854775808")]
+    [InlineData(3L, 1, "x", "x3")]
+    [InlineData(250L, 1, "+", "+250")]
+    public void LabelShowsANumberWithoutBeingGivenAString(long value, int minDigits, string? prefix, string shown)
+    {
+        new World();
+        var label = new GameObject("l").AddComponent<Label>();
+        label.text = "before";
+        label.Layout(400, 40);
+        label.SetNumber(value, minDigits, prefix);
+        Assert.Equal(shown.Length, label.Layout(400, 40).count);
+        Assert.Equal(shown.Length, label.textLength);
+        Assert.Equal(shown, label.text);
+    }
+
+    [Fact]
+    public void LabelNumberAndTextTakeTurnsAndCopiesKeepTheirOwnDigits()
+    {
+        new World();
+        var label = new GameObject("l").AddComponent<Label>();
+        label.SetNumber(7);
+        Assert.Equal(1, label.Layout(200, 40).count);
+        label.SetNumber(1000);
+        Assert.Equal(4, label.Layout(200, 40).count);
+        label.text = "GO";
+        Assert.Equal(2, label.Layout(200, 40).count);
+        // The same number again after a text must show again.
+        label.SetNumber(1000);
+        Assert.Equal("1000", label.text);
+
+        var copy = Component.Instantiate(label.gameObject).GetComponent<Label>()!;
+        copy.SetNumber(55);
+        Assert.Equal("1000", label.text);
+        Assert.Equal(4, label.Layout(200, 40).count);
+        Assert.Equal("55", copy.text);
+    }
+
+    [Theory]
     [InlineData("", 100f, 80f)]
     [InlineData("1250", 128f, 108f)]
     [InlineData("<color=orange>9</color>", 261f, 241f)]

@@ -86,7 +86,7 @@ public class MessageFindOpponent : Component, IRoomCallbacks
     {
         if (!numLoading) return;
         numLoading!.gameObject.SetActive(true);
-        numLoading.text = countTime.ToString(CultureInfo.InvariantCulture);
+        numLoading.SetNumber(countTime);
     }
 
     public void ButtonCloseBox()

@@ -58,7 +58,7 @@ public abstract class CooldownReward : Component
         {
             // The clock went back before the start: a way to skip the wait, so the reward's items go.
             WipeCount();
-            if (textNumMenu) textNumMenu!.text = count.ToString();
+            if (textNumMenu) textNumMenu!.SetNumber(count);
             Modules.SaveNewDateTime(dateName);
             ButtonCloseClick();
             return false;

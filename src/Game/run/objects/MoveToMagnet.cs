@@ -44,7 +44,7 @@ public class MoveToMagnet : Component
             var effects = Modules.poolOthers ? Modules.poolOthers!.GetComponent<HighItemsController>() : null;
             effects?.PlayEffectEatCoins(pos);
             Modules.coinPlayer += 1;
-            if (Modules.textCoinPlay) Modules.textCoinPlay!.text = Modules.coinPlayer.ToString();
+            if (Modules.textCoinPlay) Modules.textCoinPlay!.SetNumber(Modules.coinPlayer);
             DestroyMe();
             return;
         }

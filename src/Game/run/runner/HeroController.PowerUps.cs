@@ -18,7 +18,7 @@ public partial class HeroController
         {
             case TypeItems.coin:
                 Modules.coinPlayer += 1;
-                if (Modules.textCoinPlay) Modules.textCoinPlay!.text = Modules.coinPlayer.ToString();
+                if (Modules.textCoinPlay) Modules.textCoinPlay!.SetNumber(Modules.coinPlayer);
                 break;
             case TypeItems.key:
                 Modules.totalKey += 1;
@@ -124,7 +124,7 @@ public partial class HeroController
 
     public void UpdateXPoint()
     {
-        if (Modules.textXPointPlay) Modules.textXPointPlay!.text = "x" + Modules.xPointPlayer;
+        if (Modules.textXPointPlay) Modules.textXPointPlay!.SetNumber(Modules.xPointPlayer, 1, "x");
     }
 
     /// <summary>Flights go faster and the runner takes the width of two lanes' gaps, so it does not clip a train's corner.</summary>

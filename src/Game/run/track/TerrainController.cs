@@ -431,7 +431,7 @@ public class TerrainController : Component
         long rounded = RoundScore(Modules.scorePlayer);
         if (rounded == shownScore) return; // text only when the figure changes
         shownScore = rounded;
-        Modules.textScorePlay!.text = rounded.ToString("D7");
+        Modules.textScorePlay!.SetNumber(rounded, 7);
     }
 
     void ShowGap()
@@ -440,7 +440,7 @@ public class TerrainController : Component
         long gap = RoundScore(Modules.totalScoreNow - Modules.scorePlayer);
         if (gap == shownGap) return;
         shownGap = gap;
-        Modules.textHighScore!.text = gap.ToString();
+        Modules.textHighScore!.SetNumber(gap);
     }
 
     void FindPanelParts(GameObject panel)

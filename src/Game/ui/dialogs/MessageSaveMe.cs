@@ -22,8 +22,8 @@ public class MessageSaveMe : Component
         SceneCalls.setStatusButShareVideo?.Invoke(butShareVideo);
         SceneCalls.ShowText(textSaveMe, AllLanguages.playSaveMe);
         SceneCalls.ShowText(textButUpVideo, AllLanguages.menuUpVideo);
-        if (totalTextKey != null) totalTextKey.text = Modules.totalKey.ToString(CultureInfo.InvariantCulture);
-        if (textKey != null) textKey.text = Modules.RebornCost().ToString(CultureInfo.InvariantCulture);
+        if (totalTextKey != null) totalTextKey.SetNumber(Modules.totalKey);
+        if (textKey != null) textKey.SetNumber(Modules.RebornCost());
         if (iconCooldown != null) iconCooldown.fillAmount = 1;
         totalTime = Modules.SecondsToTimePerFrame(timeCooldown);
         tunTime = 0;

@@ -31,6 +31,6 @@ public class UpdateCountTime : Component
 
     void Show()
     {
-        if (myText != null) myText.text = timeBegin.ToString(CultureInfo.InvariantCulture);
+        if (myText != null) myText.SetNumber(timeBegin);
     }
 }
