@@ -16,5 +16,6 @@ public static class Benchmarks
         ("run", RunBench.Run),
         ("magnet", MagnetBench.Run),
         ("game_run", GameRunBench.Run),
+        ("game_window", GameWindowBench.Run),
     };
 }

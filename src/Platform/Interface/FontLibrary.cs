@@ -182,10 +182,11 @@ internal sealed class FontState : IGlyphMetrics
     public void EnsureLoaded()
     {
         if (!dirty || !RL.IsWindowReady()) return;
-        dirty = false;
         // Draws already queued must reach the GPU before a texture is made under them.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         Unload();
+        // After the unload, which marks the atlas for making again: cleared before it, every frame remade it.
+        dirty = false;
         version++;
         if (face != null && !failed)
         {

@@ -82,36 +82,26 @@ public sealed class RichText
         return true;
     }
 
+    static readonly (string name, uint rgb)[] namedColours =
+    {
+        ("aqua", 0x00FFFF), ("cyan", 0x00FFFF), ("black", 0x000000), ("blue", 0x0000FF), ("brown", 0xA52A2A),
+        ("darkblue", 0x0000A0), ("fuchsia", 0xFF00FF), ("magenta", 0xFF00FF), ("green", 0x008000), ("grey", 0x808080),
+        ("gray", 0x808080), ("lightblue", 0xADD8E6), ("lime", 0x00FF00), ("maroon", 0x800000), ("navy", 0x000080),
+        ("olive", 0x808000), ("orange", 0xFFA500), ("purple", 0x800080), ("red", 0xFF0000), ("silver", 0xC0C0C0),
+        ("teal", 0x008080), ("white", 0xFFFFFF), ("yellow", 0xFFFF00),
+    };
+
     /// <summary>A colour name of the usual rich-text set or "#RRGGBB" / "#RRGGBBAA".</summary>
     public static bool TryColor(ReadOnlySpan<char> value, out Color color)
     {
         color = Color.white;
         if (value.Length > 0 && value[0] == '#') return TryHex(value, out color);
-        uint rgb;
-        switch (value.ToString().ToLowerInvariant())
-        {
-            case "aqua": case "cyan": rgb = 0x00FFFF; break;
-            case "black": rgb = 0x000000; break;
-            case "blue": rgb = 0x0000FF; break;
-            case "brown": rgb = 0xA52A2A; break;
-            case "darkblue": rgb = 0x0000A0; break;
-            case "fuchsia": case "magenta": rgb = 0xFF00FF; break;
-            case "green": rgb = 0x008000; break;
-            case "grey": case "gray": rgb = 0x808080; break;
-            case "lightblue": rgb = 0xADD8E6; break;
-            case "lime": rgb = 0x00FF00; break;
-            case "maroon": rgb = 0x800000; break;
-            case "navy": rgb = 0x000080; break;
-            case "olive": rgb = 0x808000; break;
-            case "orange": rgb = 0xFFA500; break;
-            case "purple": rgb = 0x800080; break;
-            case "red": rgb = 0xFF0000; break;
-            case "silver": rgb = 0xC0C0C0; break;
-            case "teal": rgb = 0x008080; break;
-            case "white": rgb = 0xFFFFFF; break;
-            case "yellow": rgb = 0xFFFF00; break;
-            default: return false;
-        }
+        // Compared in place: a tag is read without making strings.
+        int found = -1;
+        for (int i = 0; i < namedColours.Length && found < 0; i++)
+            if (value.Equals(namedColours[i].name, StringComparison.OrdinalIgnoreCase)) found = i;
+        if (found < 0) return false;
+        uint rgb = namedColours[found].rgb;
         color = new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
         return true;
     }

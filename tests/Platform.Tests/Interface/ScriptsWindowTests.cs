@@ -84,6 +84,16 @@ public class ScriptsWindowTests
             RL.EndTextureMode();
 
             byte[] pixels = UiPainter.ReadPixels(target);
+            // Each atlas is made once: a second frame neither remakes it nor lays the labels out again.
+            var versions = labels.ConvertAll(l => FontLibrary.StateOf(l.font).version);
+            RL.BeginTextureMode(target);
+            overlay.Draw(world);
+            RL.EndTextureMode();
+            for (int i = 0; i < labels.Count; i++)
+            {
+                Assert.Equal(versions[i], FontLibrary.StateOf(labels[i].font).version);
+                Assert.False(FontLibrary.StateOf(labels[i].font).dirty, samples[i].code);
+            }
             using (var file = File.Create(screenshotPath))
                 new StbImageWriteSharp.ImageWriter().WritePng(pixels, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
 
