@@ -56,6 +56,12 @@ public static class GameCanvas
         resultsRoot.SetActive(false);
         page.containAchievement = resultsRoot;
         SocialScene.Build(page, canvas, menu.transform, results);
+
+        // The shop and the box page cover the screen and stay up while the main container is hidden.
+        var pages = new GameObject("PagesCanvas");
+        pages.AddComponent<Canvas>().sortingOrder = 30;
+        page.containShopItem = PageShopBuilder.Build(pages.transform).container;
+        page.containOpenBox = PageOpenBoxBuilder.Build(pages.transform);
     }
 
     /// <summary>Settings (with its language list), rate, not-enough-keys and the welcome gift; the settings open from the menu and the pause box.</summary>

@@ -54,6 +54,7 @@ public class GameSceneWiringTests
     [InlineData("ButHero", "hero")]
     [InlineData("ButSetting", "setting")]
     [InlineData("ButTopRun", "results")]
+    [InlineData("ButShop", "shop")]
     public void Menu_buttons_open_their_page_or_dialog(string button, string target)
     {
         var page = scene.page;
@@ -63,6 +64,7 @@ public class GameSceneWiringTests
         {
             "hero" => page.containHeroConstruct,
             "setting" => page.mesSetting,
+            "shop" => page.containShopItem,
             _ => page.containAchievement,
         };
         Assert.True(shown!.activeInHierarchy);
@@ -86,6 +88,38 @@ public class GameSceneWiringTests
         Assert.False(scene.page.containHeroConstruct.activeSelf);
         Assert.Equal("004", Modules.codeHeroUse);
         Assert.Equal("004", Modules.mainCharacter!.GetComponent<HeroController>()!.idHero);
+    }
+
+    [Fact]
+    public void Play_on_the_shop_goes_back_to_the_main_page_and_starts_a_run()
+    {
+        Press("ButShop");
+        Step(2);
+        Press("ButPlay");
+        for (int i = 0; i < 600 && Modules.statusGame != StatusGame.play; i++) Step(1);
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.True(scene.page.containMainGame!.activeSelf);
+        Assert.False(scene.page.containShopItem!.activeSelf);
+    }
+
+    [Fact]
+    public void Boxes_taken_in_a_run_open_the_box_page_and_the_last_one_leads_to_the_results()
+    {
+        Modules.totalMysteryBox = 1;
+        Modules.OpenPageAfterRun();
+        Step(2);
+        var box = scene.page.containOpenBox!;
+        Assert.True(box.activeInHierarchy);
+        Assert.False(scene.page.containMainGame!.activeSelf);
+        var open = box.GetComponentInChildren<PageOpenMysteryBox>()!;
+        open.TapScene();
+        for (int i = 0; i < 300 && Modules.totalMysteryBox > 0; i++) Step(1);
+        Assert.Equal(0, Modules.totalMysteryBox);
+        Step(180);
+        open.TapScene();
+        Step(2);
+        Assert.False(box.activeSelf);
+        Assert.True(scene.page.containAchievement!.activeInHierarchy);
     }
 
     [Fact]

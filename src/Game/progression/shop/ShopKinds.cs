@@ -115,7 +115,9 @@ public static class ShopKinds
     {
         var main = Modules.containMainGame;
         var cam = main ? main!.transform.FindDescendant("CamContent") : null;
-        if (!SceneCalls.Send(cam?.gameObject, "PageMainGame", operation))
+        // The page sits on the run's camera, a child of "CamContent".
+        var page = cam ? cam!.GetComponentInChildren<PageMainGame>(true) : null;
+        if (!SceneCalls.Send(page ? page!.gameObject : null, "PageMainGame", operation))
             Log.Info($"shop: no main page for {operation} yet");
     }
 
