@@ -34,13 +34,29 @@ public static class Program
         Log.Info($"game scene built in {built.buildMilliseconds:0} ms ({clock.Elapsed.TotalMilliseconds:0} ms since launch)");
     }
 
-    /// <summary>The loading scene first: it fills the segment pool one piece per physics step, then opens the game scene.</summary>
-    static void StartLoading(LaunchOptions options, Stopwatch clock)
+    /// <summary>
+    /// The loading scene first; the segment templates are built by the returned call once the first frame shows,
+    /// and the scene fills the pool from them one piece per physics step, then opens the game scene.
+    /// </summary>
+    static Action StartLoading(LaunchOptions options, Stopwatch clock, ServiceConnection.Starting service)
     {
-        var pool = GameScene.InstallPool();
-        SceneLoading.Register(mainScene, () => StartGame(options, clock, pool));
-        LoadingScene.Build(pool.gameObject, null).nameSceneLoad = mainScene;
+        CreatePoolTerrains? pool = null;
+        SceneLoading.Register(mainScene, () =>
+        {
+            // The pages need the service's address; the loading scene does not.
+            service.Join();
+            StartGame(options, clock, pool);
+        });
+        var loader = LoadingScene.Build(null, null);
+        loader.nameSceneLoad = mainScene;
+        loader.waitForPool = true;
         Log.Info($"loading scene built ({clock.Elapsed.TotalMilliseconds:0} ms since launch)");
+        return () =>
+        {
+            pool = GameScene.InstallPool();
+            loader.SetPool(pool.gameObject);
+            Log.Info($"segment templates built ({clock.Elapsed.TotalMilliseconds:0} ms since launch)");
+        };
     }
 
     const string mainScene = "MainGame";
@@ -66,19 +82,23 @@ public static class Program
         }
         InputSystem.Install();
         AudioSystem.Install();
-        service.Join();
+        if (!game) service.Join();
         // The interface's overlay before the recorder's, so recorded frames hold the interface too.
         InterfaceSystem.Install();
         using var recording = game ? DesktopRecordingService.Install() : null;
-        if (game) StartLoading(options, clock);
+        var installPool = game ? StartLoading(options, clock, service) : null;
         if (options.presses.Count > 0) ScriptedPresses.Install(options.presses);
         int shotFrame = options.screenshot != null ? Math.Max(1, options.screenshotFrame) : -1;
         while (!window.closeRequested)
         {
             if (window.frameCount == 1 && options.resizeWidth > 0) window.Resize(options.resizeWidth, options.resizeHeight);
-            if (window.frameCount == 1) Log.Info($"first frame shown {clock.Elapsed.TotalMilliseconds:0} ms after launch");
             if (window.frameCount == shotFrame) ScreenCapture.Save(options.screenshot!);
             window.Frame(world);
+            if (window.frameCount == 1)
+            {
+                Log.Info($"first frame shown {clock.Elapsed.TotalMilliseconds:0} ms after launch");
+                installPool?.Invoke();
+            }
             if (window.frameCount > shotFrame && shotFrame > 0)
             {
                 Console.WriteLine($"screenshot {options.screenshot} ({Screen.width}x{Screen.height})");

@@ -168,17 +168,29 @@ public class GameSceneWiringTests
 
 public class GameSceneLoadingTests
 {
-    [Fact]
-    public void The_loading_scene_fills_the_pool_step_by_step_then_the_game_scene_opens_on_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_loading_scene_fills_the_pool_step_by_step_then_the_game_scene_opens_on_it(bool poolComesLater)
     {
         var world = Fresh.Start();
         Modules.autoTapPlay = false;
         Modules.mainCharacter = null;
-        var pool = GameScene.InstallPool();
+        CreatePoolTerrains? pool = poolComesLater ? null : GameScene.InstallPool();
         GameScene.Built? built = null;
         SceneLoading.Register("MainGame", () => built = GameScene.Build(openStore: false, pool));
-        var loader = LoadingScene.Build(pool.gameObject, null);
+        var loader = LoadingScene.Build(pool?.gameObject, null);
         var progress = loader.imgProgress!;
+        if (poolComesLater)
+        {
+            // As at launch: the scene shows first and its pool is built after its start delay has passed.
+            loader.waitForPool = true;
+            world.Run((int)(LoadController.delayRun * 60) + 30);
+            Assert.Equal(0, progress.fillAmount);
+            Assert.NotNull(GameObject.Find(LoadingScene.rootName));
+            pool = GameScene.InstallPool();
+            loader.SetPool(pool.gameObject);
+        }
 
         float seen = 0;
         bool partway = false;
@@ -191,7 +203,7 @@ public class GameSceneLoadingTests
         }
         Assert.NotNull(built);
         Assert.True(partway, "the bar went from empty to full without showing progress");
-        Assert.Equal(pool.totalObject, pool.runTime);
+        Assert.Equal(pool!.totalObject, pool.runTime);
         Assert.Null(GameObject.Find(LoadingScene.rootName));
         world.Step(1f / 60f);
         Assert.Equal(StatusGame.menu, Modules.statusGame);

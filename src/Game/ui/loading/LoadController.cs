@@ -15,6 +15,16 @@ public class LoadController : Component
     public GameObject? effectPanel;
 
     public const float delayRun = 1f, checkEvery = 0.02f, delayNextScene = 1.2f;
+    /// <summary>Set while the pool is still to come through <see cref="SetPool"/>: the bar waits for it.</summary>
+    public bool waitForPool;
+
+    /// <summary>The pool built after the scene showed (its templates take a while to make).</summary>
+    public void SetPool(GameObject pool)
+    {
+        poolTerrains = pool;
+        Modules.poolTerrains = pool;
+        waitForPool = false;
+    }
 
     public void CallStart()
     {
@@ -25,6 +35,11 @@ public class LoadController : Component
 
     public void CallRun()
     {
+        if (waitForPool && !poolTerrains)
+        {
+            Invoke(nameof(CallRun), checkEvery);
+            return;
+        }
         Pool()?.CallStart();
         Invoke(nameof(CheckProgress), checkEvery);
     }
