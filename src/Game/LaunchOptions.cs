@@ -32,7 +32,7 @@ public sealed class LaunchOptions
     public bool autoplay;
     /// <summary>--give ITEM: the hands-free player takes that power-up as the run starts (to look at its models).</summary>
     public TypeItems? giveItem;
-    /// <summary>Buttons pressed by name at given frames (--press ButHero@60,back@120), for driving the game in a window.</summary>
+    /// <summary>Buttons pressed by name (--press ButHero@60,?Buy,back@+30,shot:FILE@+20), for driving the game in a window.</summary>
     public readonly List<(string name, int frame)> presses = new();
 
     public static LaunchOptions Parse(string[] args)
@@ -56,7 +56,11 @@ public sealed class LaunchOptions
                     foreach (var press in next.Split(',', StringSplitOptions.RemoveEmptyEntries))
                     {
                         int at = press.LastIndexOf('@');
-                        if (at > 0 && int.TryParse(press[(at + 1)..], out var pf)) o.presses.Add((press[..at], pf));
+                        if (at < 0) { o.presses.Add((press, 0)); continue; }
+                        // "@+N" counts from the entry before; kept negative.
+                        string when = press[(at + 1)..];
+                        bool after = when.StartsWith('+');
+                        if (int.TryParse(after ? when[1..] : when, out var pf) && pf >= 0) o.presses.Add((press[..at], after ? -pf : pf));
                     }
                     i++;
                     break;

@@ -4,41 +4,61 @@ namespace Game;
 
 /// <summary>
 /// Presses shown buttons by name at given window frames through scripted pointer input, as a player's tap
-/// would ("back" presses Escape), so every page can be reached and looked at in a window without hands.
+/// would, so every page can be reached and looked at in a window without hands. Entries run in order:
+/// "Name@F" at frame F, "Name@+N" N frames after the entry before, "?Name" waits until that button is shown,
+/// "back" presses Escape and "shot:FILE" saves a screenshot.
 /// </summary>
 public class ScriptedPresses : Component
 {
     public readonly List<(string name, int frame)> presses = new();
     readonly ScriptedInput input = new();
     readonly List<Button> buttons = new();
-    int next;
+    int next, lastFired;
 
     public static ScriptedPresses Install(List<(string name, int frame)> presses)
     {
         var driver = new GameObject("ScriptedPresses").AddComponent<ScriptedPresses>();
         driver.presses.AddRange(presses);
-        driver.presses.Sort((a, b) => a.frame.CompareTo(b.frame));
         Input.source = driver.input;
         return driver;
     }
 
     protected override void Update()
     {
-        while (next < presses.Count && presses[next].frame <= Time.frameCount)
+        while (next < presses.Count)
         {
-            var (name, _) = presses[next++];
-            // The script's next frame is the one the input layer reads before the coming world step.
-            if (name == "back") { input.Back(input.frame); continue; }
-            var button = Shown(name);
-            if (button == null)
-            {
-                Log.Warning($"press: no shown button \"{name}\" at frame {Time.frameCount}");
-                continue;
-            }
-            var r = button.GetComponent<RectTransform>()!.rect;
-            input.Tap(input.frame, new System.Numerics.Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f), 2);
-            Log.Info($"press: {name} at frame {Time.frameCount}");
+            var (entry, frame) = presses[next];
+            // Relative frames are stored negative by the launch options.
+            int due = frame < 0 ? lastFired - frame : frame;
+            if (Time.frameCount < due) return;
+            bool wait = entry.StartsWith('?');
+            string name = wait ? entry[1..] : entry;
+            if (!Fire(name) && wait) return;
+            lastFired = Time.frameCount;
+            next++;
         }
+    }
+
+    bool Fire(string name)
+    {
+        // The script's next frame is the one the input layer reads before the coming world step.
+        if (name == "back") { input.Back(input.frame); return true; }
+        if (name.StartsWith("shot:"))
+        {
+            ScreenCapture.Save(name[5..]);
+            Log.Info($"press: screenshot {name[5..]} at frame {Time.frameCount}");
+            return true;
+        }
+        var button = Shown(name);
+        if (button == null)
+        {
+            Log.Warning($"press: no shown button \"{name}\" at frame {Time.frameCount}");
+            return false;
+        }
+        var r = button.GetComponent<RectTransform>()!.rect;
+        input.Tap(input.frame, new System.Numerics.Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f), 2);
+        Log.Info($"press: {name} at frame {Time.frameCount}");
+        return true;
     }
 
     // The last one found is drawn on top.

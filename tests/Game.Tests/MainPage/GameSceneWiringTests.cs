@@ -149,6 +149,26 @@ public class GameSceneWiringTests
         Time.timeScale = 1f;
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(true, 2)]
+    public void A_finished_run_reaches_the_next_page_and_never_an_empty_screen(bool newBest, int boxes)
+    {
+        scene.page.ClickPlayGame(false);
+        for (int i = 0; i < 600 && Modules.statusGame != StatusGame.play; i++) Step(1);
+        Modules.totalScore = 500;
+        Modules.scorePlayer = newBest ? 900 : 100;
+        Modules.totalMysteryBox = boxes;
+        Modules.statusGame = StatusGame.over;
+        Modules.HandleGameOver();
+        Step(2);
+        // The boxes taken open the box page where the scene has one; else, and always without boxes, the results.
+        var next = boxes > 0 && Modules.containOpenBox ? Modules.containOpenBox : scene.page.containAchievement;
+        Assert.True(next!.activeSelf);
+        Assert.False(scene.page.containMainGame!.activeSelf);
+    }
+
     [Fact]
     public void Dialogs_reach_the_record_and_the_bend_switch_hides_the_bend_controller()
     {

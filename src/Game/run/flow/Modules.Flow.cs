@@ -81,13 +81,15 @@ public static partial class Modules
         }
         totalScore = scorePlayer;
         SaveScore();
+        // A scene without the best-score page goes on to the pages after it rather than to an empty screen.
+        if (!containHighScore) { OpenPageAfterRun(); return; }
         SceneCalls.OpenPage(containHighScore, "PageHighScore");
     }
 
     /// <summary>After a run without a new best (or after the best-score page): the boxes taken, else the results.</summary>
     public static void OpenPageAfterRun()
     {
-        if (totalMysteryBox < 1)
+        if (totalMysteryBox < 1 || !containOpenBox)
         {
             SceneCalls.OpenPage(containAchievement, "PageAchievement");
             return;

@@ -56,9 +56,15 @@ public static class SceneCalls
     /// <summary>Shows a page container in place of the run's and starts the page on its "MainCamera" child.</summary>
     public static void OpenPage(GameObject? container, string pageComponent)
     {
-        if (container) container!.SetActive(true);
+        // A missing page must not hide the main game and leave the screen empty.
+        if (!container)
+        {
+            Log.Info($"run flow: no {pageComponent} in the scene yet; the main page stays");
+            return;
+        }
+        container!.SetActive(true);
         if (Modules.containMainGame) Modules.containMainGame!.SetActive(false);
-        var camera = container ? container!.transform.Find("MainCamera") : null;
+        var camera = container.transform.Find("MainCamera");
         if (!Send(camera?.gameObject, pageComponent, "CallStart"))
             Log.Info($"run flow: no {pageComponent} in the scene yet; its page stays empty");
     }

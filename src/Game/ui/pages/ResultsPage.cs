@@ -22,6 +22,13 @@ public static class ResultsPage
         Picture(Element("Background", root.transform, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero),
             Sprites.VerticalGradient(8, 64, backTop, backBottom), Color.white);
 
+        // The main game's view is hidden under this page: its own camera clears the letterbox margins.
+        var view = new GameObject("PageView");
+        view.transform.SetParent(root.transform, false);
+        var clear = view.AddComponent<Camera>();
+        clear.clearFlags = CameraClearFlags.solidColor;
+        clear.backgroundColor = backBottom;
+
         var camera = new GameObject("MainCamera");
         camera.transform.SetParent(root.transform, false);
         camera.AddComponent<RectTransform>();
