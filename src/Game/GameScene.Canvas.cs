@@ -84,7 +84,7 @@ public static class GameCanvas
     }
 
     static Sprite? settingIcon;
-    static Sprite SettingIcon => settingIcon ??= Sprites.Star(48, ink);
+    static Sprite SettingIcon => settingIcon ??= ShopArt.gear;
 
     static RectTransform At(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -112,10 +112,13 @@ public static class GameCanvas
         return label;
     }
 
-    static Button PageButton(string name, Transform parent, Vector2 position, Color color, List<string> text, Action click, PageMainGame page)
+    static Button PageButton(string name, Transform parent, Vector2 position, Color color, Sprite icon, List<string> text, Action click, PageMainGame page)
     {
         var rt = At(name, parent, new(0.5f, 1f), position, new(104, 104));
-        DialogKit.Picture(rt, DialogKit.circleSprite, color);
+        // A white ring round the coloured face lifts the button off the run's scene.
+        DialogKit.Picture(rt, DialogKit.circleSprite, new Color(1, 1, 1, 0.95f));
+        Decor(DialogKit.Element("Face", rt.transform, Vector2.Zero, new(92, 92)), DialogKit.circleSprite, color);
+        Decor(DialogKit.Element("Icon", rt.transform, new(0, -2), new(62, 62)), icon, Color.white).preserveAspect = true;
         var button = rt.gameObject.AddComponent<Button>();
         button.onClick.Add(click);
         var label = DialogKit.Text(DialogKit.Element("Text", rt.transform, new(0, 72), new(130, 34)), AllLanguages.Text(text), 22, Color.white);
@@ -136,7 +139,7 @@ public static class GameCanvas
         var best = DialogKit.Text(DialogKit.Element("Best", banner.transform, new(0, 36), new(400, 30)), "", 24, Color.white);
         best.gameObject.AddComponent<MenuTotals>().best = best;
 
-        var skis = Counter("Skis", menu, new(0f, 0f), new(76, 34), Sprites.Circle(64, new Color(0.3f, 0.8f, 1f)), out var skisChip);
+        var skis = Counter("Skis", menu, new(0f, 0f), new(76, 34), ShopArt.hoverboard, out var skisChip);
         var keys = Counter("Keys", menu, new(0.5f, 0f), new(0, 34), DialogKit.keySprite, out var keysChip);
         var coins = Counter("Coins", menu, new(1f, 0f), new(-76, 34), Sprites.Coin(64), out _);
         coins.gameObject.AddComponent<MenuTotals>().coins = coins;
@@ -158,10 +161,10 @@ public static class GameCanvas
         prompt.gameObject.AddComponent<PlayOnShow>().clipName = "Pulse";
         prompt.gameObject.SetActive(true);
 
-        PageButton("ButTopRun", menu, new(-165, -110), blue, AllLanguages.menuTopRun, page.ButtonRankingClick, page);
-        PageButton("ButHero", menu, new(-55, -110), pink, AllLanguages.menuHero, page.ButtonHeroClick, page);
-        PageButton("ButShop", menu, new(55, -110), orange, AllLanguages.menuShop, page.ButtonShopClick, page);
-        PageButton("ButOnline", menu, new(165, -110), green, AllLanguages.menuOnline, page.ButtonOnlineClick, page);
+        PageButton("ButTopRun", menu, new(-165, -110), blue, ShopArt.podium, AllLanguages.menuTopRun, page.ButtonRankingClick, page);
+        PageButton("ButHero", menu, new(-55, -110), pink, ShopArt.person, AllLanguages.menuHero, page.ButtonHeroClick, page);
+        PageButton("ButShop", menu, new(55, -110), orange, ShopArt.cart, AllLanguages.menuShop, page.ButtonShopClick, page);
+        PageButton("ButOnline", menu, new(165, -110), green, ShopArt.globe, AllLanguages.menuOnline, page.ButtonOnlineClick, page);
 
         var setting = At("ButSetting", menu, new(1f, 0f), new(-40, 100), new(56, 56));
         DialogKit.Picture(setting, DialogKit.circleSprite, new Color(1, 1, 1, 0.9f));

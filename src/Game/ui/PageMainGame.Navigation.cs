@@ -38,6 +38,12 @@ public partial class PageMainGame
     public void ButtonHeroClick() { ButtonSound(); OpenPage(containHeroConstruct, "PageConstructHero"); }
     public void ButtonShopClick() { ButtonSound(); OpenPage(containShopItem, "PageShopItems"); }
     public void ButtonOnlineClick() { ButtonSound(); OpenDialog(findOpponentsBox, "MessageFindOpponent", "CallStart"); }
+    /// <summary>From the quick match to the room list: the search stops (leaving any room it made) and the list opens.</summary>
+    public void ButtonRoomsClick()
+    {
+        SceneCalls.Send(findOpponentsBox, "MessageFindOpponent", "ButtonCloseBox");
+        OpenDialog(networkBox, "MessageNetwork", "CallStart");
+    }
     public void ButtonSettingClick() { ButtonSound(); OpenDialog(mesSetting, "MessageSetting", "StartShowMessage"); }
     public void ButtonSkisMenuClick() { ButtonSound(); OpenRewardDialog(getSkisBox, "CooldownSkis"); }
     public void ButtonKeyMenuClick() { ButtonSound(); OpenRewardDialog(getKeysBox, "CooldownKey"); }

@@ -231,6 +231,41 @@ public class RaceTests
         Assert.Empty(service.roomNames);
     }
 
+    [Fact]
+    public void A_room_made_from_the_room_list_shows_the_rival_arriving_and_leaving_and_closes_with_the_room()
+    {
+        built.page.ButtonOnlineClick();
+        Step(2);
+        built.page.ButtonRoomsClick();
+        Seconds(1.2f);
+        Assert.False(built.page.findOpponentsBox!.activeSelf);
+        Assert.False(Rooms.inRoom);
+        var list = built.page.networkBox!.GetComponent<MessageNetwork>()!;
+        Assert.True(list.contentFullA!.activeSelf);
+        list.inputNameRoom!.text = "Den";
+        list.ButtonCreateRoom();
+        Step(3);
+        var dialog = built.page.roomBox!;
+        var room = dialog.GetComponent<MessageRoom>()!;
+        Assert.True(dialog.activeSelf);
+        Assert.Equal("Den (1/2)", room.textTitleMessage!.text);
+        Assert.False(room.butStart!.interactable);
+
+        rival.JoinRoom("Den");
+        Step(2);
+        RivalCall(nameof(NetworkMagnager.AskJoinRoom), RoomTarget.master, "Rival");
+        Step(2);
+        Assert.Equal("Den (2/2)", room.textTitleMessage.text);
+        Assert.Equal("Rival", room.nameCompetitor!.text);
+        Assert.True(room.butStart.interactable && room.butKick!.interactable);
+
+        rival.LeaveRoom();
+        Seconds(1);
+        Assert.False(Rooms.inRoom);
+        Assert.False(dialog.activeSelf);
+        Assert.True(built.page.networkBox.activeSelf);
+    }
+
     [Theory]
     [InlineData(2, 0, 3, 1000, 1, "3")]
     [InlineData(9, 0, 10, 6000, 2, "10")]

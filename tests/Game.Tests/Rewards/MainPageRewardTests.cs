@@ -86,4 +86,22 @@ public sealed class MainPageRewardTests : IDisposable
         Assert.Equal(AllLanguages.Text(AllLanguages.menuGetHoverboard), reward.textTitle!.text);
         Assert.Same(scene.page.textSkis, reward.textNumMenu);
     }
+
+    [Theory]
+    [InlineData(true, ads.coinsReward)]
+    [InlineData(false, 0)]
+    public void The_shops_watch_button_pays_coins_only_for_a_card_watched_to_the_end(bool watched, int paid)
+    {
+        adverts.Initialize();
+        adverts.watchToEnd = watched;
+        Modules.totalCoin = 100;
+        scene.page.ButtonShopClick();
+        Step(2);
+        var shop = scene.page.containShopItem!.GetComponentInChildren<PageShopItems>()!;
+        shop.transform.FindDescendant("ButWatchCoins")!.GetComponent<Button>()!.Click();
+        Assert.Equal([AdvertKind.rewarded], adverts.shown);
+        Assert.Equal(100 + paid, Modules.totalCoin);
+        Assert.Equal((100 + paid).ToString(), shop.textCoin!.text);
+        if (watched) Assert.Equal((100 + paid).ToString(), SaveLoadData.LoadData("SaveCoin", true));
+    }
 }

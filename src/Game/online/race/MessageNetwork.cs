@@ -20,8 +20,10 @@ public class MessageNetwork : Component, IRoomCallbacks
     public Label? textContentMessage;
     public Color originColorPlay = Color.white;
     public Color originColorRoom = Color.white;
+    /// <summary>The room dialog, opened over the list once a room this list asked for is joined.</summary>
+    public GameObject? roomBox;
 
-    bool shownList;
+    bool shownList, requested, closing;
     RoomEventKind? asked;
 
     protected override void Awake() => Rooms.AddCallbackTarget(this);
@@ -37,6 +39,7 @@ public class MessageNetwork : Component, IRoomCallbacks
         if (loadingTextA) loadingTextA!.SetActive(true);
         loadingTextA?.GetComponent<TextLoading>()?.CallStart();
         shownList = false;
+        closing = false;
         if (!Rooms.isConnected) NetworkMagnager.Connect();
         CancelInvoke(nameof(UpdateRooms));
         InvokeRepeating(nameof(UpdateRooms), 0f, 3f);
@@ -130,18 +133,28 @@ public class MessageNetwork : Component, IRoomCallbacks
     void Ask(bool sent, RoomEventKind refusal, string message)
     {
         asked = sent ? refusal : null;
+        requested = sent;
         if (!sent) ShowQuickMessage(message, 1f);
     }
 
     public void OnCreateRoomFailed() { if (Take(RoomEventKind.createRoomFailed)) ShowQuickMessage(messageNameTaken, 1f); }
     public void OnJoinRandomFailed() { if (Take(RoomEventKind.joinRandomFailed)) ShowQuickMessage(messageNoRoom, 1f); }
     public void OnJoinRoomFailed() { if (Take(RoomEventKind.joinRoomFailed)) ShowQuickMessage(messageStarted, 1f); }
-    public void OnJoinedRoom() => asked = null;
+    public void OnJoinedRoom()
+    {
+        asked = null;
+        // The quick match joins rooms too; only a room asked for here opens the room dialog.
+        if (!requested || !gameObject.activeInHierarchy) return;
+        requested = false;
+        Modules.OpenBox(roomBox);
+        SceneCalls.Send(roomBox, nameof(MessageRoom), nameof(MessageRoom.CallStart));
+    }
 
     bool Take(RoomEventKind kind)
     {
         if (asked != kind) return false;
         asked = null;
+        requested = false;
         return true;
     }
 
@@ -154,6 +167,15 @@ public class MessageNetwork : Component, IRoomCallbacks
     }
 
     public void HideQuickMessage() { if (quickMessageBox) quickMessageBox!.SetActive(false); }
+
+    // The list goes once the race starts from the room it opened.
+    protected override void Update()
+    {
+        if (closing || !Modules.startViewOnline) return;
+        closing = true;
+        CancelInvoke(nameof(UpdateRooms));
+        GetComponent<StateMachine>()?.SetTrigger(StateMachine.triClose);
+    }
 
     public void ButtonCloseBox()
     {
@@ -185,7 +207,36 @@ public class MessageRoom : Component
     static NetworkMagnager? Manager => Modules.networkManager ? Modules.networkManager!.GetComponent<NetworkMagnager>() : null;
     static string RoomName => Rooms.room?.name ?? Modules.nameRoomOnline;
 
-    public void CallStart() => ResetDefault();
+    // What the dialog shows now, so it is written again only when the room changes.
+    List<string>? shownNames;
+    int shownCount = -1;
+    bool shownMaster;
+
+    public void CallStart()
+    {
+        shownNames = null;
+        Refresh();
+    }
+
+    protected override void Update() => Refresh();
+
+    /// <summary>Follows the room while open: a rival joining or leaving, the master moving; closes once the room is left or the race starts.</summary>
+    void Refresh()
+    {
+        if (!Rooms.inRoom || Modules.startViewOnline)
+        {
+            if (shownCount != -2) GetComponent<StateMachine>()?.SetTrigger(StateMachine.triClose);
+            shownCount = -2;
+            return;
+        }
+        var names = Modules.listNamePlayer;
+        bool master = Rooms.isMasterClient;
+        if (names == shownNames && names.Count == shownCount && master == shownMaster) return;
+        shownNames = names;
+        shownCount = names.Count;
+        shownMaster = master;
+        UpdateStatus();
+    }
 
     public void ResetDefault()
     {

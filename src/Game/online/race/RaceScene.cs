@@ -14,7 +14,7 @@ public static class RaceScene
 
     public static NetworkMagnager Build(PageMainGame page, Transform canvas, Transform runLayer)
     {
-        var find = FindDialog(canvas);
+        var find = FindDialog(canvas, page);
         page.findOpponentsBox = find.gameObject;
         var view = ViewEnemyPanel(runLayer, out var live);
         page.panelViewEnemy = view;
@@ -22,6 +22,7 @@ public static class RaceScene
         page.resultOnlineBox = ResultBox(canvas);
         page.networkBox = NetworkDialog(canvas);
         page.roomBox = RoomDialog(canvas);
+        page.networkBox.GetComponent<MessageNetwork>()!.roomBox = page.roomBox;
 
         var go = new GameObject("NetworkManager");
         go.SetActive(false);
@@ -71,7 +72,7 @@ public static class RaceScene
     static Label Title(RectTransform box, string text, float y) =>
         DialogKit.Text(DialogKit.Element("Title", box.transform, new Vector2(0, y), new Vector2(box.sizeDelta.X - 40, 50)), text, 32, DialogKit.gold);
 
-    static MessageFindOpponent FindDialog(Transform canvas)
+    static MessageFindOpponent FindDialog(Transform canvas, PageMainGame page)
     {
         var dialog = DialogKit.Dialog("MessageFindOpponent", canvas);
         var box = Box(dialog, new Vector2(420, 360));
@@ -87,8 +88,10 @@ public static class RaceScene
         dots.originText = "Searching";
         find.iconLoading = loading.gameObject;
         find.numLoading = DialogKit.Text(DialogKit.Element("NumLoading", box.transform, new Vector2(0, 90), new Vector2(120, 56)), "3", 44, DialogKit.gold);
-        DialogKit.TextButton("ButClose", box.transform, new Vector2(0, 145), new Vector2(180, 50), DialogKit.homeColor, "CLOSE", out _)
+        DialogKit.TextButton("ButClose", box.transform, new Vector2(-100, 145), new Vector2(180, 50), DialogKit.homeColor, "CLOSE", out _)
             .onClick.Add(find.ButtonCloseBox);
+        DialogKit.TextButton("ButRooms", box.transform, new Vector2(100, 145), new Vector2(180, 50), DialogKit.plainColor, "ROOMS", out _)
+            .onClick.Add(page.ButtonRoomsClick);
         dialog.SetActive(false);
         return find;
     }

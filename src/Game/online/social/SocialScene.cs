@@ -25,8 +25,8 @@ public static class SocialScene
         Wire(page.shareFBBox, shareBox.ButtonShareClick, shareBox.ButtonCloseClick, out shareBox.textTitle, out shareBox.textNote, out shareBox.textButton);
         Wire(page.inviteFBBox, inviteBox.ButtonInviteClick, inviteBox.ButtonCloseClick, out inviteBox.textTitle, out inviteBox.textNote, out inviteBox.textButton);
 
-        MenuButton(menu, "ButShareFB", new(-40, 170), shareColor, "f", page.ButtonShareFacebook);
-        MenuButton(menu, "ButInviteFB", new(-40, 240), inviteColor, "+", page.ButtonInviteFacebook);
+        MenuButton(menu, "ButShareFB", new(-40, 170), shareColor, ShopArt.share, page.ButtonShareFacebook);
+        MenuButton(menu, "ButInviteFB", new(-40, 240), inviteColor, ShopArt.invite, page.ButtonInviteFacebook);
     }
 
     static GameObject Offer<T>(Transform canvas, string name, Color color, out Component box) where T : Component, new()
@@ -53,12 +53,12 @@ public static class SocialScene
         closer.onClick.Add(close);
     }
 
-    static void MenuButton(Transform menu, string name, Vector2 position, Color color, string mark, Action click)
+    static void MenuButton(Transform menu, string name, Vector2 position, Color color, Sprite icon, Action click)
     {
         var rt = DialogKit.Element(name, menu, position, new(56, 56));
         rt.anchorMin = rt.anchorMax = new Vector2(1f, 0f);
         DialogKit.Picture(rt, DialogKit.circleSprite, color);
         rt.gameObject.AddComponent<Button>().onClick.Add(click);
-        DialogKit.Text(DialogKit.Full("Mark", rt.transform), mark, 30, Color.white);
+        DialogKit.Picture(DialogKit.Element("Icon", rt.transform, Vector2.Zero, new(36, 36)), icon, Color.white).raycastTarget = false;
     }
 }

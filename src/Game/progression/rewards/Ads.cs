@@ -9,6 +9,8 @@ namespace Game;
 public class ads : Component
 {
     public const int coinsReward = 300;
+    /// <summary>Runs after the coins are paid (a page showing the total shows it again).</summary>
+    public Action? onRewarded;
 
     public void showinters() => Adverts.service.ShowInterstitial();
 
@@ -19,6 +21,7 @@ public class ads : Component
         if (!completed) return;
         Modules.totalCoin += coinsReward;
         Modules.SaveCoin();
+        onRewarded?.Invoke();
     }
 }
 

@@ -10,7 +10,8 @@ public static class ShopArt
     static readonly Color outline = new(0.12f, 0.12f, 0.2f);
 
     static Sprite? boardSprite, boxSprite, rocketSprite, boosterSprite, jetpackSprite, sneakerSprite,
-        magnetSprite, bikeSprite, coinsSprite, keysSprite, raysSprite, houseSprite, trophySprite;
+        magnetSprite, bikeSprite, coinsSprite, keysSprite, raysSprite, houseSprite, trophySprite,
+        podiumSprite, personSprite, cartSprite, shareSprite, inviteSprite, flagSprite, globeSprite, watchSprite, gearSprite;
 
     public static Sprite hoverboard => boardSprite ??= Paint("hoverboard", p =>
     {
@@ -121,6 +122,94 @@ public static class ShopArt
         p.Fill(Polygon((22, 12), (74, 12), (66, 48), (56, 58), (40, 58), (30, 48)), DialogKit.gold);
         p.Fill(Box(42, 56, 54, 72), DialogKit.gold);
         p.Fill(RoundBox(28, 72, 68, 86, 3), new Color(0.9f, 0.6f, 0.15f));
+    });
+
+    // The main page's buttons: white shapes with a touch of colour, drawn over the button's own colour.
+
+    public static Sprite podium => podiumSprite ??= Paint("podium", p =>
+    {
+        p.Fill(Box(34, 44, 62, 88), Color.white);
+        p.Fill(Box(8, 60, 36, 88), new Color(0.88f, 0.9f, 0.96f));
+        p.Fill(Box(60, 68, 88, 88), new Color(0.88f, 0.9f, 0.96f));
+        p.Fill(Star(48, 22, 16, 7), DialogKit.gold);
+        p.Fill(Box(44, 56, 52, 74), new Color(0.3f, 0.45f, 0.85f));
+    });
+
+    public static Sprite person => personSprite ??= Paint("person", p =>
+    {
+        p.Fill(RoundBox(20, 56, 76, 92, 18), Color.white);
+        p.Fill(Circle(48, 34, 20), Color.white);
+        p.Fill(RoundBox(26, 18, 70, 30, 6), new Color(0.95f, 0.3f, 0.4f));
+    });
+
+    public static Sprite cart => cartSprite ??= Paint("cart", p =>
+    {
+        p.Fill(Polygon((4, 16), (18, 16), (24, 26), (90, 26), (80, 62), (30, 62), (34, 70), (82, 70), (82, 76), (28, 76), (14, 22), (4, 22)), Color.white);
+        p.Fill(Box(34, 34, 78, 38), new Color(0.95f, 0.55f, 0.15f));
+        p.Fill(Box(38, 46, 74, 50), new Color(0.95f, 0.55f, 0.15f));
+        p.Fill(Circle(36, 84, 7), Color.white);
+        p.Fill(Circle(74, 84, 7), Color.white);
+    });
+
+    public static Sprite globe => globeSprite ??= Paint("globe", p =>
+    {
+        Color sea = new(0.25f, 0.6f, 1f), land = new(0.4f, 0.85f, 0.4f);
+        p.Fill(Circle(48, 48, 40), sea);
+        p.Fill(Ellipse(34, 36, 14, 10), land);
+        p.Fill(Ellipse(62, 62, 12, 16), land);
+        p.Fill(Ellipse(64, 28, 8, 6), land);
+        p.Fill(Ring(48, 48, 40, 2), Color.white);
+        p.Fill(Box(10, 47, 86, 49), new Color(1, 1, 1, 0.7f));
+        p.Fill((x, y) => MathF.Abs(Vector2.Distance(new(x * 2.2f - 57.6f, y), new(48, 48)) - 40) - 1.2f, new Color(1, 1, 1, 0.7f));
+    });
+
+    public static Sprite share => shareSprite ??= Paint("share", p =>
+    {
+        p.Fill(Rotated(Box(26, 44, 70, 50), 48, 48, 28), Color.white);
+        p.Fill(Rotated(Box(26, 44, 70, 50), 48, 48, -28), Color.white);
+        p.Fill(Circle(70, 24, 14), Color.white);
+        p.Fill(Circle(70, 72, 14), Color.white);
+        p.Fill(Circle(26, 48, 14), Color.white);
+    });
+
+    public static Sprite invite => inviteSprite ??= Paint("invite", p =>
+    {
+        p.Fill(RoundBox(8, 58, 60, 90, 16), Color.white);
+        p.Fill(Circle(34, 38, 17), Color.white);
+        p.Fill(Box(60, 38, 92, 48), DialogKit.gold);
+        p.Fill(Box(71, 27, 81, 59), DialogKit.gold);
+    });
+
+    /// <summary>A flag on its pole: the challenge of the day.</summary>
+    public static Sprite flag => flagSprite ??= Paint("flag", p =>
+    {
+        p.Fill(Box(20, 8, 28, 90), Color.white);
+        p.Fill(Polygon((28, 12), (86, 12), (72, 32), (86, 52), (28, 52)), Color.white);
+        p.Fill(Star(52, 32, 12, 5), DialogKit.gold);
+    });
+
+    /// <summary>A play mark on a small screen: watch a sponsor's card.</summary>
+    public static Sprite watch => watchSprite ??= Paint("watch", p =>
+    {
+        p.Fill(RoundBox(8, 18, 88, 74, 10), Color.white);
+        p.Fill(Box(36, 74, 60, 84), Color.white);
+        p.Fill(RoundBox(24, 82, 72, 88, 3), Color.white);
+        p.Fill(Polygon((38, 30), (64, 46), (38, 62)), DialogKit.goColor);
+    });
+
+    public static Sprite gear => gearSprite ??= Paint("gear", p =>
+    {
+        // One outline round body and teeth together.
+        var body = Circle(48, 48, 28);
+        var teeth = new Distance[8];
+        for (int i = 0; i < teeth.Length; i++) teeth[i] = Rotated(RoundBox(40, 6, 56, 30, 3), 48, 48, i * 45f);
+        p.Fill((x, y) =>
+        {
+            float d = body(x, y);
+            for (int i = 0; i < teeth.Length; i++) d = MathF.Min(d, teeth[i](x, y));
+            return d;
+        }, new Color(0.25f, 0.3f, 0.45f));
+        p.Fill(Circle(48, 48, 11), Color.white);
     });
 
     /// <summary>Soft rays behind a prize.</summary>

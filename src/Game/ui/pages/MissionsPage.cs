@@ -56,9 +56,7 @@ public static class MissionsPage
     public static void MenuButtons(Transform menu, PageMainGame page)
     {
         MenuButton("ButMissions", menu, new(44, 430), new Color(0.62f, 0.35f, 0.85f), page.ButtonMissionsClick).sprite = GoalContent.trophyIcon;
-        var letter = MenuButton("ButChallenge", menu, new(44, 506), new Color(0.93f, 0.35f, 0.3f), page.ButtonChallengeClick);
-        letter.enabled = false;
-        DialogKit.Text(DialogKit.Full("Letter", letter.transform), "A", 34, Color.white);
+        MenuButton("ButChallenge", menu, new(44, 506), new Color(0.93f, 0.35f, 0.3f), page.ButtonChallengeClick).sprite = ShopArt.flag;
     }
 
     static Image MenuButton(string name, Transform menu, Vector2 position, Color color, Action click)

@@ -52,6 +52,7 @@ public static class PageShopBuilder
         ItemRow(page, items, built.itemsList, ShopKinds.codeMysteryBox, ShopArt.mysteryBox, priceMysteryBox);
         ItemRow(page, items, built.itemsList, ShopKinds.codeHeadStart, ShopArt.headStart, priceHeadStart);
         ItemRow(page, items, built.itemsList, ShopKinds.codeScoreBooster, ShopArt.scoreBooster, priceScoreBooster);
+        WatchRow(page, items);
 
         var upgrades = Panel("PanelUpgrades", camera.transform, out built.upgradesList);
         page.panelUpgrades = upgrades.gameObject.transform.parent!.gameObject;
@@ -166,6 +167,21 @@ public static class PageShopBuilder
         button.onClick.Add(Wire<ButtonBuyItem>(button, page, code, cost, note).ButtonClick);
         page.listTitleItems.Add(title);
         page.listNoteItems.Add(detail);
+    }
+
+    /// <summary>A sponsor's card watched to the end pays coins: a play mark, the amount and a coin, no words.</summary>
+    static void WatchRow(PageShopItems page, RectTransform list)
+    {
+        var row = Row(list, "WatchCoins", 70);
+        var advert = page.gameObject.AddComponent<ads>();
+        advert.onRewarded = page.ShowTotals;
+        var button = DialogKit.Element("ButWatchCoins", row.transform, Vector2.Zero, new(260, 58));
+        DialogKit.Picture(button, DialogKit.roundSprite, DialogKit.plainColor);
+        button.gameObject.AddComponent<Button>().onClick.Add(advert.showreward);
+        DialogKit.Picture(DialogKit.Element("Icon", button.transform, new(-86, 0), new(50, 50)), ShopArt.watch, Color.white).raycastTarget = false;
+        var amount = DialogKit.Text(DialogKit.Element("Amount", button.transform, new(14, 0), new(120, 44)), "+" + ShopKinds.Number(ads.coinsReward), 30, DialogKit.gold);
+        amount.raycastTarget = false;
+        DialogKit.Picture(DialogKit.Element("Coin", button.transform, new(96, 0), new(36, 36)), Sprites.Coin(64), Color.white).raycastTarget = false;
     }
 
     static void UpgradeRow(PageShopItems page, RectTransform list, ScrollList scroll, int code, Sprite? icon)

@@ -37,12 +37,17 @@ public class PageShopItems : Component
     public void CallStart()
     {
         ChangeAllLanguage();
-        if (textCoin) textCoin!.text = ShopKinds.Number(Modules.totalCoin);
-        if (textKey) textKey!.text = ShopKinds.Number(Modules.totalKey);
+        ShowTotals();
         if (textHighScore) textHighScore!.GetComponent<EffectUpScore>()?.StartEffect(Modules.totalScore);
         // Counts may have changed since the rows last looked (a box prize, a mission reward).
         Refresh(panelBuyItem);
         Refresh(panelUpgrades);
+    }
+
+    public void ShowTotals()
+    {
+        if (textCoin) textCoin!.text = ShopKinds.Number(Modules.totalCoin);
+        if (textKey) textKey!.text = ShopKinds.Number(Modules.totalKey);
     }
 
     static void Refresh(GameObject? panel)
