@@ -69,6 +69,7 @@ public static class GameScene
         heroPage.SetActive(false);
 
         var curvedWorld = SetLook();
+        Letterbox();
         var cam = new GameObject("Main Camera") { tag = Camera.mainCameraTag };
         cam.SetActive(false);
         var camera = cam.AddComponent<Camera>();
@@ -106,6 +107,22 @@ public static class GameScene
         cam.transform.SetParent(camContent.transform, false);
         cam.SetActive(true);
         return new Built { page = page, track = track, cameraObject = cam, buildMilliseconds = clock.Elapsed.TotalMilliseconds };
+    }
+
+    /// <summary>
+    /// Drawn only while no page with a camera of its own is shown (the shop, the box page): it clears the window's
+    /// margins beside the 9:16 interface in a dark blue instead of the sky, looking at nothing.
+    /// </summary>
+    static void Letterbox()
+    {
+        var go = new GameObject("LetterboxCamera");
+        go.transform.position = new Vector3(0, -2000, 0);
+        var camera = go.AddComponent<Camera>();
+        camera.depth = -100;
+        camera.clearFlags = CameraClearFlags.solidColor;
+        camera.backgroundColor = new Color(0.05f, 0.1f, 0.3f);
+        camera.nearClipPlane = 0.1f;
+        camera.farClipPlane = 0.2f;
     }
 
     /// <summary>The segment templates and an empty pool (the loading scene fills it one segment per physics step).</summary>
