@@ -112,12 +112,13 @@ public static class Program
     }
 }
 
-/// <summary>Taps play after a moment and then changes lane now and then, so a run can be watched without hands.</summary>
+/// <summary>Taps play after a moment, then lets the track bot steer, so a run can be watched without hands.</summary>
 public class AutoPlayer : Component
 {
-    public float tapAfter = 0.6f, stepEvery = 1.4f;
+    public float tapAfter = 0.6f;
     public TypeItems? giveItem;
-    float nextStep;
+    Sandbox.TrackBot? bot;
+    HeroController? steered;
     bool tapped, given;
 
     protected override void Update()
@@ -129,17 +130,21 @@ public class AutoPlayer : Component
             Modules.gameGuide = "NO";
             GetComponent<PageMainGame>()?.ClickPlayGame(true);
         }
-        if (Modules.statusGame != StatusGame.play || Time.time < nextStep) return;
-        nextStep = Time.time + stepEvery;
+        if (Modules.statusGame != StatusGame.play) return;
         var hero = Modules.mainCharacter ? Modules.mainCharacter!.GetComponent<HeroController>() : null;
-        if (hero == null) return;
+        var track = GetComponent<TerrainController>();
+        if (hero == null || track == null) return;
+        // A new hero (another run, another pick) gets a bot of its own.
+        if (hero != steered)
+        {
+            steered = hero;
+            bot = new Sandbox.TrackBot(track, hero);
+        }
         if (giveItem != null && !given)
         {
             given = true;
             hero.RunFunctionItem(giveItem.Value, hero.transform.position.X, false);
         }
-        int lane = hero.numberLaneNew;
-        if (lane <= 0 && GameRandom.Chance(60)) hero.MoveRight(false);
-        else if (lane >= 0) hero.MoveLeft(false);
+        bot!.Step();
     }
 }

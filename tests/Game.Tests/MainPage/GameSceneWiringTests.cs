@@ -123,6 +123,15 @@ public class GameSceneWiringTests
     }
 
     [Fact]
+    public void The_hands_free_player_taps_play_and_keeps_a_run_going()
+    {
+        scene.cameraObject.AddComponent<AutoPlayer>();
+        Step(60 * 25);
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.True(Modules.scorePlayer > 300, $"score {Modules.scorePlayer}");
+    }
+
+    [Fact]
     public void Settings_open_over_the_pause_box_and_the_back_key_closes_them_before_the_pause()
     {
         scene.page.ClickPlayGame(false);
