@@ -83,7 +83,8 @@ public static class HeroPage
 
         // Where the large model stands: its feet on the bottom edge.
         stage.anchorHero = Element("AnchorHero", ui, new(-100, -40), new(200, 300));
-        stage.anchorSkis = Element("AnchorSkis", ui, new(-100, -40), new(200, 300));
+        // The board lifts the hero and the podium sits under the board: stand higher, so the podium stays off the strip.
+        stage.anchorSkis = Element("AnchorSkis", ui, new(-100, -100), new(200, 300));
 
         var frame = FrameSprite(96, 112, 18, 4, 0.1f);
         var frameChosen = FrameSprite(96, 112, 18, 6, 0.22f);
