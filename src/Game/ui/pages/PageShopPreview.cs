@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>
 /// The shop and mystery-box pages on their own in a window (--page-preview NAME[:LANGUAGE]): "shop", "upgrades"
-/// (the upgrade tab with a row open), "box" (a closed box) or "prize" (a prize shown).
+/// (the upgrade tab with a row open), "box" (a closed box), "prize" (a prize shown) or "results" (after a run).
 /// </summary>
 public static class PageShopPreview
 {
@@ -34,6 +34,14 @@ public static class PageShopPreview
         Modules.levelUpgradeSkis = 1;
         switch (parts[0])
         {
+            case "results":
+                Modules.showScorePlay = true;
+                Modules.scorePlayer = 18420;
+                Modules.coinPlayer = 312;
+                var results = ResultsPage.Build();
+                results.gameObject.SetActive(true);
+                results.CallStart();
+                break;
             case "box":
             case "prize":
                 Modules.totalMysteryBox = 3;

@@ -36,7 +36,7 @@ public static class ResultsPage
 
         // Score card.
         var top = Element("Score", root.transform, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 16), new(448, 190));
-        Picture(top, round, card);
+        Card(top, round, card);
         page.textScore = Text(Element("Title", top.transform, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 8), new(-24, 34)), "SCORE", 28, ink);
         page.textHighScore = Text(Element("HighScore", top.transform, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 42), new(-24, 60)), "0", 54, ink);
         page.textHighScore.gameObject.AddComponent<EffectUpScore>();
@@ -46,10 +46,13 @@ public static class ResultsPage
         page.textHighCoin.gameObject.AddComponent<EffectUpScore>();
         page.textCoin = Text(Element("TotalCoin", top.transform, new(0, 0), new(0, 0), new(0, 0), new(66, 150), new(110, 28)), "0", 22, ink);
         page.textCoin.alignment = TextAnchor.middleLeft;
-        Picture(Element("KeyIcon", top.transform, new(0, 0), new(0, 0), new(0, 0), new(24, 150), new(30, 30)), Sprites.Key(64, new Color(0.3f, 0.6f, 1f)), Color.white);
-        page.textKey = Text(Element("TotalKey", top.transform, new(0, 0), new(0, 0), new(0, 0), new(190, 150), new(60, 28)), "0", 22, ink);
+        // The coins owned sit under the run's coins, with a small coin; the keys owned follow with their key.
+        Picture(Element("TotalCoinIcon", top.transform, new(0, 0), new(0, 0), new(0, 0), new(30, 150), new(24, 24)), Sprites.Coin(64), Color.white);
+        Picture(Element("KeyIcon", top.transform, new(0, 0), new(0, 0), new(0, 0), new(150, 150), new(30, 30)), Sprites.Key(64, new Color(0.3f, 0.6f, 1f)), Color.white);
+        page.textKey = Text(Element("TotalKey", top.transform, new(0, 0), new(0, 0), new(0, 0), new(186, 150), new(60, 28)), "0", 22, ink);
+        page.textKey.alignment = TextAnchor.middleLeft;
         var dbl = Element("DoubleCoin", top.transform, new(1, 0), new(1, 0), new(1, 0), new(-16, 108), new(200, 66));
-        Picture(dbl, round, Color.white).color = page.colorBlinkCoinA;
+        Card(dbl, round, Color.white).color = page.colorBlinkCoinA;
         page.doubleCoin = dbl.gameObject.AddComponent<Button>();
         page.textDoubleCoin = Text(Element("Label", dbl.transform, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero), "DOUBLE COINS", 22, page.colorBlinkTextA);
         page.doubleCoin.onClick.Add(page.DoubleCoins);
@@ -62,7 +65,7 @@ public static class ResultsPage
         page.textTopMultiplayerA = Tab(tabs, 3, "ONLINE", page.ButtonTopMultiplayerClick, round);
 
         var board = Element("Board", root.transform, new(0.5f, 0), new(0.5f, 1), new(0.5f, 0), new(0, 272), new(448, -272 - 112));
-        Picture(board, round, card);
+        Card(board, round, card);
         board.gameObject.AddComponent<Mask>();
         page.parentListFriend = Container(board, "ParentListFriend");
         page.parentListCountry = Container(board, "ParentListCountry");
@@ -77,7 +80,7 @@ public static class ResultsPage
         page.panelLoadingC = Loading(page.parentListCountry, out page.textLoadingC);
         page.panelLoadingD = Loading(page.parentListMultiplayer, out page.textLoadingD);
         var login = Element("PanelFBLogin", page.parentListFriend.transform, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 80), new(320, 56));
-        Picture(login, round, tabColor);
+        Card(login, round, tabColor);
         login.gameObject.AddComponent<Button>().onClick.Add(page.ButtonLoginFacebook);
         page.textLoginFB = Text(Element("Label", login.transform, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero), "LOG IN", 20, Color.white);
         page.panelFBLogin = login.gameObject;
@@ -95,7 +98,7 @@ public static class ResultsPage
     static Label Tab(RectTransform tabs, int index, string text, Action click, Sprite round)
     {
         var tab = Element("Tab" + index, tabs.transform, new(0, 0), new(0, 1), new(0, 0), new(index * 112, 0), new(108, 0));
-        Picture(tab, round, tabColor);
+        Card(tab, round, tabColor);
         tab.gameObject.AddComponent<Button>().onClick.Add(click);
         return Text(Element("Label", tab.transform, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero), text, 18, Color.white);
     }
@@ -118,7 +121,7 @@ public static class ResultsPage
         var content = Element("Content", list.transform, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 6), new(0, rowHeight));
         list.gameObject.AddComponent<ScrollList>().content = content;
         var item = Element("Item", content.transform, new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero, new(-12, rowHeight));
-        Picture(item, round, Color.white);
+        Card(item, round, Color.white);
         Text(Element("Index", item.transform, new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(8, 0), new(40, 40)), "1", 24, ink);
         var avatar = Picture(Element("Avatar", item.transform, new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(52, 0), new(46, 46)),
             Sprites.Circle(64, new Color(0.7f, 0.75f, 0.85f)), Color.white);
@@ -132,9 +135,18 @@ public static class ResultsPage
     static Label BottomButton(Transform parent, string name, Vector2 position, Vector2 size, Color color, string text, Action click, Sprite round)
     {
         var rt = Element(name, parent, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), position, size);
-        Picture(rt, round, color);
+        Card(rt, round, color);
         rt.gameObject.AddComponent<Button>().onClick.Add(click);
         return Text(Element("Label", rt.transform, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero), text, 30, Color.white);
+    }
+
+    /// <summary>A rounded card: its corners keep their size however far the card stretches.</summary>
+    static Image Card(RectTransform rt, Sprite round, Color color)
+    {
+        var image = Picture(rt, round, color);
+        image.type = ImageType.sliced;
+        image.sliceBorder = 16;
+        return image;
     }
 
     static Label Text(RectTransform rt, string text, float size, Color color)
