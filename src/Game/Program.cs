@@ -27,9 +27,9 @@ public static class Program
     }
 
     /// <summary>The game scene, the embedded service aside; with --autoplay a player taps play and steers.</summary>
-    static void StartGame(LaunchOptions options, Stopwatch clock, CreatePoolTerrains? pool = null)
+    static void StartGame(LaunchOptions options, Stopwatch clock, CreatePoolTerrains? pool = null, bool storeOpen = false)
     {
-        var built = GameScene.Build(openStore: !options.headless, pool);
+        var built = GameScene.Build(openStore: !options.headless && !storeOpen, pool);
         if (options.autoplay) built.cameraObject.AddComponent<AutoPlayer>().giveItem = options.giveItem;
         Log.Info($"game scene built in {built.buildMilliseconds:0} ms ({clock.Elapsed.TotalMilliseconds:0} ms since launch)");
     }
@@ -45,8 +45,11 @@ public static class Program
         {
             // The pages need the service's address; the loading scene does not.
             service.Join();
-            StartGame(options, clock, pool);
+            StartGame(options, clock, pool, storeOpen: true);
         });
+        // The store is opened once, here, so the loading screen speaks the saved language.
+        Prefs.OpenDefault();
+        Modules.LoadLanguageSave();
         var loader = LoadingScene.Build(null, null);
         loader.nameSceneLoad = mainScene;
         loader.waitForPool = true;

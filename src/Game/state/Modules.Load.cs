@@ -28,6 +28,16 @@ public static partial class Modules
         return identifier.Substring(0, 5);
     }
 
+    /// <summary>
+    /// The saved language alone, read from the open store before the loading screen builds its text; the
+    /// full read later makes the start-up choice as before.
+    /// </summary>
+    public static void LoadLanguageSave()
+    {
+        SaveLoadData.khoaBiMat = KeyFromIdentifier(Device.uniqueIdentifier);
+        AllLanguages.ChooseSavedLanguage();
+    }
+
     /// <summary>Reads every saved key into the record, in the order the loader has always used.</summary>
     public static void LoadDataSave()
     {

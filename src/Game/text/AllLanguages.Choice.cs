@@ -27,6 +27,12 @@ public static partial class AllLanguages
                 return;
             }
         }
+        ChooseSavedLanguage();
+    }
+
+    /// <summary>The language of the saved code ("SaveSetLanguage"): English when none is saved or it names none.</summary>
+    public static void ChooseSavedLanguage()
+    {
         string saved = SaveLoadData.LoadData("SaveSetLanguage", true);
         int i = Math.Max(0, listLangShort.IndexOf(saved.Length == 0 ? "EN" : saved));
         if (i < listSupport.Count && listSupport[i]) Modules.indexLanguage = i;

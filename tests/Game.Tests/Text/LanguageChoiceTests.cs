@@ -103,4 +103,23 @@ public class LanguageChoiceTests
         AllLanguages.ChooseLanguage(SystemLanguage.japanese);
         Assert.Equal(index, Modules.indexLanguage);
     }
+
+    [Theory]
+    [InlineData("KR", 8)]
+    [InlineData("", 0)]
+    [InlineData("XX", 0)]
+    public void SavedLanguageIsReadAloneBeforeTheRecord(string saved, int index)
+    {
+        using var install = new Installation();
+        Prefs.Open(install.storePath);
+        Fresh.Restart();
+        Modules.LoadDataSave();
+        if (saved.Length > 0) SaveLoadData.SaveData("SaveSetLanguage", saved, true);
+        // A new launch: the key and the language come from the store on disk, nothing else is read yet.
+        Prefs.Open(install.storePath);
+        SaveLoadData.khoaBiMat = "";
+        Modules.indexLanguage = 3;
+        Modules.LoadLanguageSave();
+        Assert.Equal(index, Modules.indexLanguage);
+    }
 }

@@ -28,9 +28,10 @@ public static class LoadingScene
         var name = DialogKit.Text(DialogKit.Element("GameName", root.transform, new(0, -120), new(440, 160)),
             AllLanguages.gameName, 48, DialogKit.gold);
         name.font = FontLibrary.defaultFont;
-        var label = DialogKit.Text(DialogKit.Element("TextLoading", root.transform, new(0, 250), new(400, 44)),
-            AllLanguages.Text(AllLanguages.topLoading), 28, Color.white);
-        MessageKit.SecondFont(label);
+        string loading = AllLanguages.Text(AllLanguages.topLoading, Modules.indexLanguage);
+        var label = DialogKit.Text(DialogKit.Element("TextLoading", root.transform, new(0, 250), new(400, 44)), loading, 28, Color.white);
+        // The game's font lists come later, with the resources: the label takes its script's face now.
+        label.font = FontLibrary.Register(FontScripts.ForLanguage(Modules.indexLanguage), new List<string> { loading });
 
         var back = DialogKit.Element("ProgressBack", root.transform, new(0, 300), new(360, 26));
         DialogKit.Picture(back, DialogKit.roundSprite, new Color(0, 0, 0, 0.4f));
@@ -46,9 +47,9 @@ public static class LoadingScene
         return loader;
     }
 
-    /// <summary>The loading texts' glyphs, before the game's resources register the rest (the record is not read yet: the first face is Latin).</summary>
+    /// <summary>The game name's glyphs, before the game's resources register the rest.</summary>
     static void RegisterFonts() =>
-        FontLibrary.Register(FontScripts.latin, new List<string> { AllLanguages.gameName, AllLanguages.Text(AllLanguages.topLoading) });
+        FontLibrary.Register(FontScripts.latin, new List<string> { AllLanguages.gameName });
 
     /// <summary>A black panel, hidden, that fades in over the scene when told to close.</summary>
     static GameObject Curtain(Transform parent)
