@@ -11,6 +11,9 @@ public class TouchInputTests
     static (RunnerFixture f, PageMainGame page) Fixture(float width = 1080, float height = 1920)
     {
         var f = new RunnerFixture();
+        // The window size and the interface's pointer state are process-wide; earlier window tests change them.
+        Screen.Resize(540, 960);
+        InterfaceInput.Reset();
         Modules.valueSensitivity = 60;
         var page = new GameObject("Page").AddComponent<PageMainGame>();
         page.enabled = false;
