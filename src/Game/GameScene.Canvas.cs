@@ -250,6 +250,7 @@ public class MenuTotals : Component
         {
             shownBest = Modules.totalScore;
             best!.text = AllLanguages.Text(AllLanguages.playHighScore) + " " + ((long)shownBest).ToString();
+            SceneCalls.FirstFont(best);
         }
     }
 }

@@ -164,6 +164,7 @@ public static class GameScene
         for (int i = 0; i < 6; i++) r.audioSource.Add(go.AddComponent<AudioSource>());
         go.AddComponent<AudioSource>().loop = true;
 
+        AllLanguages.RegisterFonts();
         for (int i = 0; i < AllLanguages.languageCount; i++)
         {
             var font = FontLibrary.Get(FontScripts.ForLanguage(i));
@@ -171,6 +172,8 @@ public static class GameScene
             r.listFontLangB.Add(font);
             r.listIconLang.Add(Sprites.LanguageFlag(AllLanguages.ShortCode(i)));
         }
+        // The pages wake before the holder starts, and their labels take these fonts as they wake.
+        AllLanguages.TakeResources(r.listIconLang, r.listFontLangA, r.listFontLangB);
         GoalContent.Fill(r, go.transform);
         r.iconHeadStart = Icons.headStart;
         r.iconScoreBooster = Icons.scoreBooster;

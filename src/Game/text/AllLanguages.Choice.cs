@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Platform;
 
@@ -50,6 +51,36 @@ public static partial class AllLanguages
     {
         int i = language >= 0 && language < before.Count ? language : 0;
         return i == indexArabic ? after[i] + " " + middle + " " + before[i] : before[i] + " " + middle + " " + after[i];
+    }
+
+    /// <summary>Every text in one language's column (nested lists included), the glyphs its labels may show.</summary>
+    public static List<string> TextsOf(int language)
+    {
+        var texts = new List<string>();
+        foreach (var field in typeof(AllLanguages).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.GetValue(null) is List<string> key) AddColumn(texts, key, language);
+            else if (field.GetValue(null) is List<List<string>> nested)
+                foreach (var k in nested) AddColumn(texts, k, language);
+        }
+        return texts;
+    }
+
+    static void AddColumn(List<string> texts, List<string> key, int language)
+    {
+        // Keys with a text per language; other lists (the short codes too) hold plain Latin.
+        if (key.Count == languageCount) texts.Add(key[language]);
+        else texts.AddRange(key);
+    }
+
+    /// <summary>
+    /// Registers every language's texts with its script's font, all at once: the font file is then chosen
+    /// for the whole set and each atlas is made a single time, whatever language the labels switch to.
+    /// </summary>
+    public static void RegisterFonts()
+    {
+        FontLibrary.Register(FontScripts.latin, new[] { gameName });
+        for (int i = 0; i < languageCount; i++) FontLibrary.Register(FontScripts.ForLanguage(i), TextsOf(i));
     }
 
     // The record reaches the texts through these hooks. Set when the assembly loads, so they are in place

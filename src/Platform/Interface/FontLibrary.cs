@@ -72,8 +72,12 @@ public static class FontLibrary
 
     static Font Choose(string scriptId, HashSet<int> points)
     {
+        // Spread over the whole set, so every language sharing the script has a say in the file chosen.
+        var beyondAscii = new List<int>();
+        foreach (int cp in points) if (cp >= 127) beyondAscii.Add(cp);
         var sample = new List<int>();
-        foreach (int cp in points) if (cp >= 127 && sample.Count < 256) sample.Add(cp);
+        int step = Math.Max(1, beyondAscii.Count / 256);
+        for (int i = 0; i < beyondAscii.Count; i += step) sample.Add(beyondAscii[i]);
         string? bestPath = null;
         byte[]? bestFace = null;
         int bestCovered = -1;
@@ -138,6 +142,9 @@ public static class FontLibrary
         font.backendData = state;
         return state;
     }
+
+    /// <summary>Whether the font's atlas is made with this code point (else it draws as a question mark).</summary>
+    public static bool HasCodepoint(Font? font, int codepoint) => StateOf(font).codepoints.Contains(codepoint);
 
     /// <summary>Makes the atlases of fonts registered or grown since the last frame, before anything is drawn.</summary>
     public static void LoadPending()

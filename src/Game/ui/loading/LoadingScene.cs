@@ -21,7 +21,7 @@ public static class LoadingScene
         var view = camera.AddComponent<Camera>();
         view.clearFlags = CameraClearFlags.solidColor;
         view.backgroundColor = new Color(0.06f, 0.1f, 0.3f);
-        RegisterFonts();
+        AllLanguages.RegisterFonts();
 
         DialogKit.Picture(DialogKit.Full("Background", root.transform),
             Sprites.VerticalGradient(8, 128, new Color(0.16f, 0.42f, 0.85f), new Color(0.06f, 0.1f, 0.3f)), Color.white);
@@ -31,7 +31,7 @@ public static class LoadingScene
         string loading = AllLanguages.Text(AllLanguages.topLoading, Modules.indexLanguage);
         var label = DialogKit.Text(DialogKit.Element("TextLoading", root.transform, new(0, 250), new(400, 44)), loading, 28, Color.white);
         // The game's font lists come later, with the resources: the label takes its script's face now.
-        label.font = FontLibrary.Register(FontScripts.ForLanguage(Modules.indexLanguage), new List<string> { loading });
+        label.font = FontLibrary.Get(FontScripts.ForLanguage(Modules.indexLanguage));
 
         var back = DialogKit.Element("ProgressBack", root.transform, new(0, 300), new(360, 26));
         DialogKit.Picture(back, DialogKit.roundSprite, new Color(0, 0, 0, 0.4f));
@@ -46,10 +46,6 @@ public static class LoadingScene
         loader.CallStart();
         return loader;
     }
-
-    /// <summary>The game name's glyphs, before the game's resources register the rest.</summary>
-    static void RegisterFonts() =>
-        FontLibrary.Register(FontScripts.latin, new List<string> { AllLanguages.gameName });
 
     /// <summary>A black panel, hidden, that fades in over the scene when told to close.</summary>
     static GameObject Curtain(Transform parent)
