@@ -265,21 +265,7 @@ public static class GameScene
 
     static GameObject SetLook()
     {
-        RenderSettings.Reset();
-        RenderSettings.skyTop = Palette.skyTop;
-        RenderSettings.skyHorizon = Palette.skyHorizon;
-        RenderSettings.fogColor = Palette.skyHorizon;
-        RenderSettings.fogStartDistance = 120f;
-        RenderSettings.fogEndDistance = 300f;
-        RenderSettings.skyHorizonHeight = 0.45f;
-        RenderSettings.ambientLight = new Color(0.6f, 0.6f, 0.66f);
-        WorldBend.enabled = Modules.curvedWorld != 0;
-        WorldBend.bendX = 0.0008f; WorldBend.bendY = 0.00055f; WorldBend.biasX = 16f; WorldBend.biasY = 16f;
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.94f, 0.82f);
-        light.intensity = 0.65f;
-        light.direction = new Vector3(-0.45f, -1f, 0.55f);
+        RunLook.Apply(Modules.curvedWorld != 0);
         return BendController();
     }
 }

@@ -72,7 +72,7 @@ public sealed class RunSession
         track.listIndexScenesNormal = normal;
         track.listIndexScenesBonus = content.bonusScenes;
         track.poolTerrains = pool;
-        SetLook();
+        RunLook.Apply(bend: true);
 
         world.Step(1f / 60f); // wakes and starts everything
         track.ResetTerrain();
@@ -133,25 +133,6 @@ public sealed class RunSession
         // The runner's clip speed, so both run in step.
         chaser.numEditSpeed = 3f;
         return chaser;
-    }
-
-    static void SetLook()
-    {
-        RenderSettings.Reset();
-        RenderSettings.skyTop = Palette.skyTop;
-        RenderSettings.skyHorizon = Palette.skyHorizon;
-        RenderSettings.fogColor = Palette.skyHorizon;
-        RenderSettings.fogStartDistance = 120f;
-        RenderSettings.fogEndDistance = 300f;
-        RenderSettings.skyHorizonHeight = 0.45f;
-        RenderSettings.ambientLight = new Color(0.6f, 0.6f, 0.66f);
-        WorldBend.enabled = true;
-        WorldBend.bendX = 0.0008f; WorldBend.bendY = 0.00055f; WorldBend.biasX = 16f; WorldBend.biasY = 16f;
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.94f, 0.82f);
-        light.intensity = 0.65f;
-        light.direction = new Vector3(-0.45f, -1f, 0.55f);
     }
 
     public bool over => Modules.statusGame == StatusGame.over;
