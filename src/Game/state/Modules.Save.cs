@@ -84,22 +84,37 @@ public static partial class Modules
 
     static readonly string[] dateParts = { "Year", "Month", "Day", "Hour", "Minute", "Second" };
 
-    /// <summary>Stores the device's local date and time under <paramref name="firstSave"/> as six plain integers.</summary>
+    /// <summary>The stored instant's key: seconds since 1970 in UTC, as text (an integer entry stops in 2038).</summary>
+    public const string utcSuffix = "Utc";
+
+    /// <summary>
+    /// Stores the current instant under <paramref name="firstSave"/> in UTC, so a change of time zone or of
+    /// daylight-saving time never moves it. The six local parts older stores kept are dropped.
+    /// </summary>
     public static void SaveNewDateTime(string firstSave)
     {
-        var now = Device.clock.Now;
-        Prefs.SetInt(firstSave + "Year", now.Year);
-        Prefs.SetInt(firstSave + "Month", now.Month);
-        Prefs.SetInt(firstSave + "Day", now.Day);
-        Prefs.SetInt(firstSave + "Hour", now.Hour);
-        Prefs.SetInt(firstSave + "Minute", now.Minute);
-        Prefs.SetInt(firstSave + "Second", now.Second);
+        long seconds = new DateTimeOffset(Device.clock.UtcNow, TimeSpan.Zero).ToUnixTimeSeconds();
+        Prefs.SetString(firstSave + utcSuffix, seconds.ToString(CultureInfo.InvariantCulture));
+        foreach (var part in dateParts) Prefs.DeleteKey(firstSave + part);
         Prefs.Save();
     }
 
-    /// <summary>The date stored under <paramref name="firstSave"/>; a missing part is the same part of now.</summary>
+    /// <summary>
+    /// The instant stored under <paramref name="firstSave"/>, in UTC. An older store's six local parts are read
+    /// as a wall time of the zone the device is in now; a missing part is the same part of now.
+    /// </summary>
     public static DateTime LoadOldDateTime(string firstSave)
     {
+        string stored = Prefs.GetString(firstSave + utcSuffix, "");
+        if (long.TryParse(stored, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long seconds)
+            && seconds >= DateTimeOffset.MinValue.ToUnixTimeSeconds() && seconds <= DateTimeOffset.MaxValue.ToUnixTimeSeconds())
+            return DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime;
+        return LocalPartsToUtc(firstSave);
+    }
+
+    static DateTime LocalPartsToUtc(string firstSave)
+    {
+        var utcNow = Device.clock.UtcNow;
         var now = Device.clock.Now;
         int year = Prefs.GetInt(firstSave + dateParts[0], now.Year);
         int month = Prefs.GetInt(firstSave + dateParts[1], now.Month);
@@ -107,10 +122,14 @@ public static partial class Modules
         int hour = Prefs.GetInt(firstSave + dateParts[3], now.Hour);
         int minute = Prefs.GetInt(firstSave + dateParts[4], now.Minute);
         int second = Prefs.GetInt(firstSave + dateParts[5], now.Second);
+        var whole = new DateTime(utcNow.Year, utcNow.Month, utcNow.Day, utcNow.Hour, utcNow.Minute, utcNow.Second, DateTimeKind.Utc);
         // A damaged store can hold parts no calendar has; the cooldown then starts now rather than crash.
-        if (year < 1 || year > 9999 || month < 1 || month > 12 || day < 1 || day > DateTime.DaysInMonth(year, month)
+        if (year < 2 || year > 9998 || month < 1 || month > 12 || day < 1 || day > DateTime.DaysInMonth(year, month)
             || hour < 0 || hour > 23 || minute < 0 || minute > 59 || second < 0 || second > 59)
-            return new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, DateTimeKind.Local);
-        return new DateTime(year, month, day, hour, minute, second, DateTimeKind.Local);
+            return whole;
+        // The wall time less the zone's offset now: the zone the parts were written in is not known.
+        var wall = new DateTime(year, month, day, hour, minute, second, DateTimeKind.Unspecified);
+        var offset = TimeSpan.FromMinutes(Math.Round((now - utcNow).TotalMinutes));
+        return DateTime.SpecifyKind(wall - offset, DateTimeKind.Utc);
     }
 }

@@ -101,24 +101,36 @@ public sealed class CooldownTests : IDisposable
         Assert.Equal((9999, keys), (Modules.totalSkis, Modules.totalKey));
     }
 
+    // A clock set back (by hand or by time sync) takes nothing away, restarts nothing and pays nothing early:
+    // the start stays, and the reward is ready once the clock passes start + cooldown again.
     [Theory]
-    [InlineData("Key")]
-    [InlineData("Skis")]
-    public void ClockSetBackBeforeTheStartWipesTheItemsAndClosesTheDialog(string kind)
+    [InlineData("Key", 10)]
+    [InlineData("Skis", 60)]
+    [InlineData("Key", 540)]
+    [InlineData("Skis", 540)]
+    public void ClockSetBackKeepsTheItemsAndTheStart(string kind, int minutesBack)
     {
         var reward = w.Reward(kind);
-        Modules.totalKey = 7;
-        Modules.totalSkis = 5;
-        w.clock.Advance(TimeSpan.FromHours(-1));
+        reward.secondsCooldown = 3600;
+        (Modules.totalKey, Modules.totalSkis) = (7, 5);
+        var start = Modules.LoadOldDateTime(reward.dateName);
+        w.clock.Advance(TimeSpan.FromMinutes(-minutesBack));
         w.Open(reward);
 
-        Assert.Equal(0, reward.count);
-        Assert.Equal("0", (kind == "Key" ? w.keyCounter : w.skisCounter).text);
-        Assert.Equal(w.clock.Now, Modules.LoadOldDateTime(reward.dateName));
-        Assert.False(reward.IsInvoking(nameof(CooldownReward.UpdateTime)));
-        w.Pass(1);
-        Assert.False(reward.gameObject.activeSelf);
-        // The other reward keeps its items.
-        Assert.Equal(kind == "Key" ? 5 : 7, kind == "Key" ? Modules.totalSkis : Modules.totalKey);
+        Assert.Equal((7, 5), (Modules.totalKey, Modules.totalSkis));
+        Assert.Equal(start, Modules.LoadOldDateTime(reward.dateName));
+        Assert.False(reward.allowClick);
+        Assert.Equal(0f, reward.runProgress!.fillAmount);
+        Assert.True(reward.gameObject.activeSelf);
+        Assert.True(reward.IsInvoking(nameof(CooldownReward.UpdateTime)));
+
+        // Back at the start plus all but a second of the cooldown: still waiting; a second later, ready.
+        w.clock.UtcNow = start.AddSeconds(3599);
+        w.Open(reward);
+        Assert.False(reward.allowClick);
+        w.clock.UtcNow = start.AddSeconds(3600);
+        w.Open(reward);
+        Assert.True(reward.allowClick);
+        Assert.Equal((7, 5), (Modules.totalKey, Modules.totalSkis));
     }
 }

@@ -64,17 +64,20 @@ public sealed class MainPageRewardTests : IDisposable
     }
 
     [Fact]
-    public void ClockSetBackBeforeTheStartSetsTheKeysToZeroAndClosesTheDialog()
+    public void ClockSetBackBeforeTheStartKeepsTheKeysAndTheDialogWaits()
     {
         var page = scene.page;
         Modules.totalKey = 6;
+        page.textKey!.SetNumber(6);
         clock.Advance(TimeSpan.FromHours(-1));
         page.ButtonKeyMenuClick();
-        Assert.Equal(0, Modules.totalKey);
-        Assert.Equal("0", page.textKey!.text);
         Step(30);
-        Assert.False(page.getKeysBox!.activeSelf);
-        Assert.True(page.CheckNoMessageShow());
+        var reward = page.getKeysBox!.GetComponent<CooldownKey>()!;
+        Assert.Equal(6, Modules.totalKey);
+        Assert.Equal("6", page.textKey.text);
+        Assert.True(page.getKeysBox.activeSelf);
+        Assert.False(reward.allowClick);
+        Assert.Equal(AllLanguages.Text(AllLanguages.menuPleaseWait), reward.textStatus!.text);
     }
 
     [Fact]

@@ -39,13 +39,13 @@ public class LoadDataTests
         Assert.Equal(2, Prefs.GetInt("SaveVersionCode"));
         Assert.Equal("14;3;2026", SaveLoadData.LoadData("SaveOldDay", true));
         Assert.Equal("5000", SaveLoadData.LoadData("SaveCheckInviteFB", true));
-        Assert.Equal(home.clock.Now, Modules.LoadOldDateTime("GetSkis"));
-        Assert.Equal(home.clock.Now, Modules.LoadOldDateTime("GetKey"));
+        Assert.Equal(home.clock.UtcNow, Modules.LoadOldDateTime("GetSkis"));
+        Assert.Equal(home.clock.UtcNow, Modules.LoadOldDateTime("GetKey"));
         Assert.Equal("0123", SaveLoadData.khoaBiMat[..4]);
         // Everything the first launch wrote is on disk, not just in memory.
         Prefs.Open(home.storePath);
         Assert.Equal(1, Prefs.GetInt("SaveTotalUseGame"));
-        Assert.Equal(2026, Prefs.GetInt("GetKeyYear"));
+        Assert.Equal(home.clock.UtcNow, Modules.LoadOldDateTime("GetKey"));
     }
 
     [Fact]
@@ -289,15 +289,22 @@ public class LoadDataTests
     }
 
     [Fact]
-    public void Reward_dates_fill_missing_or_impossible_parts_from_now()
+    public void Reward_dates_of_an_older_store_in_local_parts_still_count_and_become_utc_when_saved_again()
     {
         using var home = new Installation();
         Prefs.Open(home.storePath);
-        home.clock.Now = new DateTime(2026, 7, 20, 18, 5, 9);
+        home.clock.zone = TimeZoneInfo.FindSystemTimeZoneById("Asia/Tokyo");
+        home.clock.UtcNow = new DateTime(2026, 7, 20, 9, 5, 9, DateTimeKind.Utc); // 18:05:09 in Tokyo
+        // Written by an older version as Tokyo wall time; the missing parts are those of now.
         Prefs.SetInt("GetSkisYear", 2025); Prefs.SetInt("GetSkisMonth", 12); Prefs.SetInt("GetSkisDay", 31);
-        Assert.Equal(new DateTime(2025, 12, 31, 18, 5, 9), Modules.LoadOldDateTime("GetSkis"));
-        Prefs.SetInt("GetKeyMonth", 13);
-        Assert.Equal(home.clock.Now, Modules.LoadOldDateTime("GetKey"));
+        Assert.Equal(new DateTime(2025, 12, 31, 9, 5, 9, DateTimeKind.Utc), Modules.LoadOldDateTime("GetSkis"));
+        Prefs.SetInt("GetKeyMonth", 13); // no calendar has it: the wait starts now
+        Assert.Equal(home.clock.UtcNow, Modules.LoadOldDateTime("GetKey"));
+
+        Modules.SaveNewDateTime("GetSkis");
+        Assert.False(Prefs.HasKey("GetSkisYear"));
+        home.clock.zone = TimeZoneInfo.FindSystemTimeZoneById("America/Los_Angeles");
+        Assert.Equal(new DateTime(2026, 7, 20, 9, 5, 9, DateTimeKind.Utc), Modules.LoadOldDateTime("GetSkis"));
     }
 
     [Fact]

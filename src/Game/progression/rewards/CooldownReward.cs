@@ -27,11 +27,10 @@ public abstract class CooldownReward : Component
     public abstract List<string> infoText { get; }
     /// <summary>How many of the rewarded item the player holds.</summary>
     public abstract int count { get; }
-    /// <summary>Takes every rewarded item away and saves (a clock set back).</summary>
-    protected abstract void WipeCount();
 
-    /// <summary>Seconds since the cooldown started, by the device clock; negative when the clock was set back.</summary>
-    public double elapsedSeconds => (Device.clock.Now - Modules.LoadOldDateTime(dateName)).TotalSeconds;
+    /// <summary>Seconds since the cooldown started, in UTC so travel and daylight saving change nothing;
+    /// negative when the clock was set back before the start.</summary>
+    public double elapsedSeconds => (Device.clock.UtcNow - Modules.LoadOldDateTime(dateName)).TotalSeconds;
 
     bool Full() => elapsedSeconds >= secondsCooldown;
 
@@ -47,28 +46,22 @@ public abstract class CooldownReward : Component
         }
         SceneCalls.ShowText(textStatus, Full() ? AllLanguages.menuClickView : AllLanguages.menuPleaseWait);
         CancelInvoke(nameof(UpdateTime));
-        if (UpdateTime()) InvokeRepeating(nameof(UpdateTime), 1f, 1f);
+        UpdateTime();
+        InvokeRepeating(nameof(UpdateTime), 1f, 1f);
     }
 
-    /// <summary>Moves the ring and the status; false when the clock was found set back and the dialog closed.</summary>
-    public bool UpdateTime()
+    /// <summary>
+    /// Moves the ring and the status. A clock set back before the start takes nothing away and restarts
+    /// nothing: the start stays where it was, so the ring waits empty until the clock passes it again.
+    /// </summary>
+    public void UpdateTime()
     {
-        double elapsed = elapsedSeconds;
-        if (elapsed < 0)
-        {
-            // The clock went back before the start: a way to skip the wait, so the reward's items go.
-            WipeCount();
-            if (textNumMenu) textNumMenu!.SetNumber(count);
-            Modules.SaveNewDateTime(dateName);
-            ButtonCloseClick();
-            return false;
-        }
+        double elapsed = Math.Max(0.0, elapsedSeconds);
         double ratio = secondsCooldown > 0 ? elapsed / secondsCooldown : 1.0;
         allowClick = ratio >= 1.0;
         if (textStatus) textStatus!.text = AllLanguages.Text(allowClick ? AllLanguages.menuClickView : AllLanguages.menuPleaseWait);
         if (runProgress) runProgress!.fillAmount = allowClick ? 1f : (float)ratio;
         if (buttonViewAds) buttonViewAds!.color = allowClick ? readyColor : waitColor;
-        return true;
     }
 
     public void ButtonCloseClick()
@@ -114,12 +107,6 @@ public class CooldownKey : CooldownReward
     public override List<string> titleText => AllLanguages.menuGetKeys;
     public override List<string> infoText => AllLanguages.menuNoteKeys;
     public override int count => Modules.totalKey;
-
-    protected override void WipeCount()
-    {
-        Modules.totalKey = 0;
-        Modules.SaveKey();
-    }
 }
 
 /// <summary>Free hoverboards every cooldown.</summary>
@@ -130,10 +117,4 @@ public class CooldownSkis : CooldownReward
     public override List<string> titleText => AllLanguages.menuGetHoverboard;
     public override List<string> infoText => AllLanguages.menuNoteHoverboard;
     public override int count => Modules.totalSkis;
-
-    protected override void WipeCount()
-    {
-        Modules.totalSkis = 0;
-        Modules.SaveSkis();
-    }
 }
