@@ -22,7 +22,7 @@ public static class GameScene
 
     // The camera's menu spot and aim, behind and above the hero; the run camera keeps this offset.
     static readonly Vector3 cameraOffset = new(0, 9.2f, -15f), cameraAngle = new(16f, 0, 0);
-    const float runSpeed = 40f, heroSpeed = 12f;
+    const float heroSpeed = 12f;
     static TrackContent.Loaded? content;
     static Task<TrackContent.Loaded>? reading;
 
@@ -82,7 +82,7 @@ public static class GameScene
         follow.originAngle = cameraAngle;
         follow.timeFollow = 0.12f;
         var track = cam.AddComponent<TerrainController>();
-        track.numEditSpeed = runSpeed;
+        TrackPace.Apply(track);
         track.listIndexScenesNormal = content!.normalScenes;
         track.listIndexScenesBonus = content.bonusScenes;
         track.poolTerrains = pool;

@@ -12,7 +12,7 @@ namespace Game.Sandbox;
 public sealed class RunSession
 {
     /// <summary>Track movement per second at speed 1, tuned for lanes 5 apart.</summary>
-    public const float runSpeed = 40f;
+    public const float runSpeed = TrackPace.numEditSpeed;
     /// <summary>The hero's movement speed factors (lane change, jump), for the same track speed.</summary>
     public const float heroSpeed = 12f;
 
@@ -68,7 +68,7 @@ public sealed class RunSession
         cam.transform.localEulerAngles = follow.originAngle;
         var chaser = BuildChaser();
         var track = cam.AddComponent<TerrainController>();
-        track.numEditSpeed = runSpeed;
+        TrackPace.Apply(track);
         track.listIndexScenesNormal = normal;
         track.listIndexScenesBonus = content.bonusScenes;
         track.poolTerrains = pool;

@@ -109,7 +109,7 @@ public class TrackContentTests
     [InlineData("train lane=-1 z=10 cars=2\ntrain lane=1 z=10 cars=2\nblock lane=0 z=40\n", "no lane gets through")]
     // The open lane is behind a fence.
     [InlineData("block lane=1 z=12\nfence x=2.5 z=10 length=60\nblock lane=0 z=40\nblock lane=-1 z=40\n", "no lane gets through")]
-    // An oncoming train takes its whole lane; the others are shut.
+    // An oncoming train blocks its lane from where it meets the runner; the others are shut.
     [InlineData("train lane=0 z=20 cars=1 move=0.3\nblock lane=-1 z=50\nblock lane=1 z=50\n", "no lane gets through")]
     // A roll straight after a jump cannot be made.
     [InlineData("barrierLow lane=0 z=20\nbarrierHigh lane=0 z=26\n", "jump and roll obstacles")]
@@ -129,4 +129,37 @@ public class TrackContentTests
     [InlineData("block lane=0 z=10\nblock lane=1 z=40\nblock lane=-1 z=60\n")] // weave through
     public void Fair_segments_pass(string objects) =>
         TrackContent.Parse("segment S1\nlength 80\n" + objects + okBonus, okScenes);
+
+    // P ends with the outer lanes shut; Q opens with an oncoming train in the middle lane, which meets the runner
+    // 30 units before its place, at the end of P. Each passes alone.
+    const string endsInTheMiddle = "segment P\nlength 80\nblock lane=-1 z=60\nblock lane=1 z=60\n";
+    const string oncomingInTheMiddle = "segment Q\nlength 80\ntrain lane=0 z=10 cars=1 move=0.35\n";
+    // R shuts the middle and left lanes at once: only a runner already in the right lane gets through.
+    const string rightOnly = "segment R\nlength 80\nblock lane=-1 z=8\nblock lane=0 z=8\n";
+    const string leftAtTheEnd = "segment L\nlength 80\nblock lane=0 z=66\nblock lane=1 z=66\n";
+
+    [Theory]
+    // The train's sweep over the join shuts the only lane P leaves open.
+    [InlineData(endsInTheMiddle + oncomingInTheMiddle, "a normal P;Q\nb normal P\n", "segments.txt:7: stretch P then Q in scene a: no lane sequence gets through")]
+    // P meets Q only as the variant of S, which stands before Q.
+    [InlineData("segment S\nlength 80\nvariants P\npercent 20\n" + endsInTheMiddle + oncomingInTheMiddle, "a normal S;Q;P\nb normal P\n", "stretch P then Q in scene a")]
+    // L leaves the runner in the left lane, two changes from the only lane R lets through.
+    [InlineData(leftAtTheEnd + rightOnly, "a normal L;R\nb normal L\n", "segments.txt:5: stretch L then R in scene a: no lane sequence gets through")]
+    public void Unfair_pairs_are_refused_with_file_line_and_stretch(string segments, string scene, string expected)
+    {
+        // Each segment on its own, following itself, is fair.
+        foreach (var code in new[] { "P", "Q", "R", "L" })
+            if (segments.Contains("segment " + code + "\n"))
+                TrackContent.Parse(segments + okBonus, $"a normal {code}\nb normal {code}\nc bonus R1\n");
+        var e = Assert.Throws<ContentException>(() => TrackContent.Parse(segments + okBonus, scene + "c bonus R1\n"));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    // The same train with the end of P open in an outer lane.
+    [InlineData("segment P\nlength 80\nblock lane=0 z=66\nblock lane=1 z=66\n" + oncomingInTheMiddle, "a normal P;Q\n")]
+    // R after a segment that leaves every lane open.
+    [InlineData("segment P\nlength 80\n" + rightOnly, "a normal P;R\n")]
+    public void Fair_pairs_pass(string segments, string scene) =>
+        TrackContent.Parse(segments + okBonus, scene + "b normal P\nc bonus R1\n");
 }

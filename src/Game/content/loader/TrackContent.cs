@@ -40,6 +40,10 @@ public static class TrackContent
             var problem = TrackFairness.Check(s);
             if (problem != null) throw new ContentException(s.file, problem.Value.line, $"segment {s.code}: {problem.Value.message}");
         }
+        var byCode = new Dictionary<string, SegmentSpec>();
+        foreach (var s in segments) byCode[s.code] = s;
+        foreach (var scene in scenes)
+            if (TrackFairness.CheckScene(scene, byCode) is { } stretch) throw new ContentException(stretch.file, stretch.line, stretch.message);
         return new Loaded(segments, scenes);
     }
 
