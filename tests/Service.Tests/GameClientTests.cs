@@ -30,7 +30,7 @@ public class GameClientTests : IDisposable
     {
         Http.layer = realLayer;
         Device.UseDataFolder(null);
-        Modules.SetLinkServer("http://127.0.0.1:5080/");
+        Modules.SetLinkServer("");
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
@@ -229,7 +229,7 @@ public class GameAgainstServiceTests : IDisposable
     public void Dispose()
     {
         Device.UseDataFolder(null);
-        Modules.SetLinkServer("http://127.0.0.1:5080/");
+        Modules.SetLinkServer("");
         live.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }

@@ -7,8 +7,9 @@ namespace Game;
 // the class-initialisation values (the saved ones are replaced at start-up by the loader).
 public static partial class Modules
 {
-    // Where the game's web scripts live. The embedded service listens here unless configured otherwise.
-    public static string linkServer = "http://127.0.0.1:5080/";
+    // Where the game's web scripts live: none until the service is joined (the embedded one's free port,
+    // or a configured address), so nothing is sent to a fixed port before then.
+    public static string linkServer = "";
 
     public static int versionCode = 2;
     public static int totalKey = 10;

@@ -57,7 +57,7 @@ sealed class GoalWorld : IDisposable
     public void Dispose()
     {
         Http.layer = realLayer;
-        Modules.SetLinkServer("http://127.0.0.1:5080/");
+        Modules.SetLinkServer("");
         Modules.RestoreInitialValues();
     }
 }

@@ -29,10 +29,15 @@ static class GameRun
         return OnPath("xvfb-run");
     }
 
-    /// <summary>Runs the game program with <paramref name="args"/>; returns its exit code and output.</summary>
-    public static (int code, string output) Run(params string[] args)
+    /// <summary>
+    /// Runs the game program with <paramref name="args"/> in a data folder of its own (removed afterwards);
+    /// returns its exit code and output. <paramref name="window"/> false runs it without a display.
+    /// </summary>
+    public static (int code, string output) Run(params string[] args) => Run(null, true, args);
+
+    public static (int code, string output) Run(string? dataFolder, bool window, params string[] args)
     {
-        var launcher = Launcher() ?? throw new InvalidOperationException("no display");
+        var launcher = window ? Launcher() ?? throw new InvalidOperationException("no display") : "";
         var dll = Path.Combine(AppContext.BaseDirectory, "Game.dll");
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (launcher.Length > 0)
@@ -43,11 +48,23 @@ static class GameRun
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not exit: " + string.Join(' ', args)); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        string folder = dataFolder ?? TestSetup.TestDataFolder.NewFolder("game");
+        psi.Environment[TestSetup.TestDataFolder.variable] = folder;
+        // A shared service configured for the user's own runs is not the test's.
+        psi.Environment.Remove(ServiceConnection.addressVariable);
+        if (!window) psi.Environment.Remove("DISPLAY");
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not exit: " + string.Join(' ', args)); }
+            return (p.ExitCode, stdout.Result + stderr.Result);
+        }
+        finally
+        {
+            if (dataFolder == null) TestSetup.TestDataFolder.Remove(folder);
+        }
     }
 }
 

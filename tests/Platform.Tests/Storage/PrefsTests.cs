@@ -187,13 +187,17 @@ public sealed class PrefsTests : IDisposable
     public void DefaultStoreLivesInTheDataFolderOrItsOverride()
     {
         string? before = Environment.GetEnvironmentVariable(DataFolder.overrideVariable);
+        string? dataHomeBefore = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         try
         {
             Environment.SetEnvironmentVariable(DataFolder.overrideVariable, null);
+            // The natural folder is made under a stand-in for the user's data home, not the real one.
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(temp.path, "home-data"));
             string natural = DataFolder.Resolve();
             Assert.True(Path.IsPathRooted(natural));
             Assert.Equal(DataFolder.folderName, Path.GetFileName(natural));
             Assert.Equal(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), Path.GetDirectoryName(natural));
+            if (OperatingSystem.IsLinux()) Assert.StartsWith(temp.path, natural);
 
             string chosen = Path.Combine(temp.path, "data", "nested");
             Environment.SetEnvironmentVariable(DataFolder.overrideVariable, chosen);
@@ -203,7 +207,11 @@ public sealed class PrefsTests : IDisposable
             Prefs.Save();
             Assert.True(File.Exists(Path.Combine(chosen, Prefs.fileName)));
         }
-        finally { Environment.SetEnvironmentVariable(DataFolder.overrideVariable, before); }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DataFolder.overrideVariable, before);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", dataHomeBefore);
+        }
     }
 
     static byte[] Spoil(byte[] good, Damage damage)
