@@ -32,6 +32,24 @@ public class TerrainTests
         Assert.Null(first[2]);
     }
 
+    [Fact]
+    public void A_long_track_is_built_within_a_second_of_physics_steps()
+    {
+        var world = Fresh.Start();
+        var pool = new GameObject("Pool").AddComponent<CreatePoolTerrains>();
+        var template = new GameObject("A");
+        template.AddComponent<TerrainInformation>().codeTerrain = "A";
+        pool.listTypeTerrain.Add(template);
+        pool.listSceneTerrain.Add(new ListCodeTerrain(Enumerable.Repeat("A", 230).ToList()));
+        pool.listSceneTerrain.Add(new ListCodeTerrain(Enumerable.Repeat("A", 70).ToList()));
+        pool.CallStart();
+        world.Step(Time.fixedDeltaTime);
+        Assert.Equal(6f / 300f, pool.GetPercent(), 4);
+        for (int i = 1; i < CreatePoolTerrains.buildSteps; i++) world.Step(Time.fixedDeltaTime);
+        Assert.Equal(1f, pool.GetPercent());
+        Assert.Equal(new[] { 230, 70 }, pool.listUseTerrain.Select(u => u.listTerrain.Count));
+    }
+
     [Theory]
     [InlineData(-30f, true)]
     [InlineData(-29.9f, false)]

@@ -5,6 +5,8 @@ namespace Game;
 /// <summary>
 /// The pool of track segments: one hidden instance per position of every scene's code list, built one per
 /// physics step so that loading stays smooth. Built once per process; instances are only shown and hidden.
+/// A long track (some hundreds of positions) is built a few per step, so loading never takes more than
+/// <see cref="buildSteps"/> steps (a second); an instance takes well under a millisecond to make.
 /// </summary>
 public class CreatePoolTerrains : Component
 {
@@ -17,6 +19,8 @@ public class CreatePoolTerrains : Component
     public int indexI;
     public int indexJ;
     public List<GameObject?> listTerrainNow = new();
+
+    public const int buildSteps = 50;
 
     // The engine keeps one world for the whole process, so the pool outlives every page change as it is.
 
@@ -37,7 +41,8 @@ public class CreatePoolTerrains : Component
 
     protected override void FixedUpdate()
     {
-        if (mesStart && runTime < totalObject) BuildOne();
+        int perStep = Math.Max(1, (totalObject + buildSteps - 1) / buildSteps);
+        for (int i = 0; i < perStep && mesStart && runTime < totalObject; i++) BuildOne();
     }
 
     void BuildOne()
