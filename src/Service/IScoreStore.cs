@@ -5,14 +5,26 @@ public enum GoalKind { missions, challenge }
 /// <summary>A mission or challenge the service can hand out: its id and the goal fields after the two identity fields.</summary>
 public sealed record Goal(string id, string body);
 
+/// <summary>
+/// The player's proof that travels with a post: their public key and the post's stamp, already checked
+/// against the signature. Stamps only grow, so a copied post cannot be sent again.
+/// </summary>
+public sealed record PlayerProof(string key, long stamp);
+
+/// <summary>A checked upload and the proof beside it (null from a client without a key).</summary>
+public sealed record ScorePost(ScoreRecord record, PlayerProof? proof);
+
 /// <summary>Where the service keeps records and goals. Every implementation passes values only as SQL parameters.</summary>
 public interface IScoreStore : IDisposable
 {
     /// <summary>
-    /// Inserts or updates the record of <c>idUser</c>: the best score is kept, name, avatar and country are
-    /// replaced, and the race counts are added to the totals.
+    /// Writes a batch of uploads in one transaction, in order. Each record of an <c>idUser</c> is inserted or
+    /// updated (the best score is kept, name, avatar and country are replaced, the race counts added) when its
+    /// proof fits: an <c>idUser</c> with a key takes only posts signed with that key and a newer stamp; one
+    /// without a key takes any post and, when it carries a proof, keeps that key from now on.
+    /// Answers, per post, whether it was taken.
     /// </summary>
-    void Upsert(ScoreRecord record);
+    bool[] Write(IReadOnlyList<ScorePost> posts);
 
     /// <summary>Best scores first; equal scores in the order they were reached.</summary>
     IReadOnlyList<RankRow> TopWorld(int limit);
@@ -24,4 +36,13 @@ public interface IScoreStore : IDisposable
 
     /// <summary>The goals of a kind in their fixed order (seeded when the store is created).</summary>
     IReadOnlyList<Goal> Goals(GoalKind kind);
+
+    /// <summary>The key bound to a player, or null.</summary>
+    string? KeyOf(string idUser);
+
+    /// <summary>
+    /// Checks a proof for a player outside an upload (the social login): binds the key on first use, else
+    /// takes it only when it is the bound key with a newer stamp. True when the proof is good.
+    /// </summary>
+    bool Prove(string idUser, PlayerProof proof);
 }

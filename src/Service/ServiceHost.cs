@@ -55,13 +55,18 @@ public static class ServiceHost
     /// Starts the service on 127.0.0.1 with its SQLite file in <paramref name="dataFolder"/> (the game's data
     /// folder when null). Port 0 takes any free port; the address it got is in <see cref="EmbeddedService.baseAddress"/>.
     /// </summary>
-    public static EmbeddedService StartEmbedded(string? dataFolder = null, int port = 0, TimeProvider? clock = null)
+    public static EmbeddedService StartEmbedded(string? dataFolder = null, int port = 0, TimeProvider? clock = null) =>
+        StartEmbedded(new SqliteScoreStore(Path.Combine(dataFolder ?? DefaultDataFolder(), databaseFileName)),
+            Path.Combine(dataFolder ?? DefaultDataFolder(), Social.SocialGraph.fileName), port, clock);
+
+    /// <summary>Starts the service on 127.0.0.1 over a store of the caller's (which it then owns and closes).</summary>
+    public static EmbeddedService StartEmbedded(IScoreStore store, string? socialFile, int port = 0, TimeProvider? clock = null,
+        ServiceOptions? options = null)
     {
-        var store = new SqliteScoreStore(Path.Combine(dataFolder ?? DefaultDataFolder(), databaseFileName));
         try
         {
-            var social = new Social.SocialGraph(Social.SocialGraph.defaultAppId, Path.Combine(dataFolder ?? DefaultDataFolder(), Social.SocialGraph.fileName));
-            var app = Build(Array.Empty<string>(), store, quiet: true, clock, social);
+            var social = new Social.SocialGraph(Social.SocialGraph.defaultAppId, socialFile);
+            var app = Build(Array.Empty<string>(), store, quiet: true, clock, social, options);
             app.Urls.Clear();
             app.Urls.Add($"http://127.0.0.1:{port}");
             app.StartAsync().GetAwaiter().GetResult();
@@ -76,18 +81,24 @@ public static class ServiceHost
         }
     }
 
-    public static WebApplication Build(string[] args, IScoreStore store, bool quiet, TimeProvider? clock = null, Social.SocialGraph? social = null)
+    public static WebApplication Build(string[] args, IScoreStore store, bool quiet, TimeProvider? clock = null, Social.SocialGraph? social = null,
+        ServiceOptions? options = null)
     {
         clock ??= TimeProvider.System;
+        options ??= new ServiceOptions();
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = args,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        if (quiet)
+        if (quiet) builder.Logging.ClearProviders();
+        // A busy service must not write a line per request: warnings and errors only, requests when asked for.
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        if (options.logRequests)
         {
-            builder.Logging.ClearProviders();
-            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+            builder.Services.AddHttpLogging(o => o.LoggingFields = Microsoft.AspNetCore.HttpLogging.HttpLoggingFields.RequestPropertiesAndHeaders
+                | Microsoft.AspNetCore.HttpLogging.HttpLoggingFields.ResponseStatusCode | Microsoft.AspNetCore.HttpLogging.HttpLoggingFields.Duration);
+            builder.Logging.AddFilter("Microsoft.AspNetCore.HttpLogging", LogLevel.Information);
         }
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -105,15 +116,25 @@ public static class ServiceHost
         builder.Services.AddSignalR(o => o.MaximumReceiveMessageSize = 2 * Rooms.RoomHub.maxPayload);
         builder.Services.AddSingleton<Rooms.RoomRegistry>();
         var app = builder.Build();
+        if (options.logRequests) app.UseHttpLogging();
         app.MapHub<Rooms.RoomHub>(Rooms.RoomHub.path);
 
+        var writer = new ScoreWriter(store, options.writeQueue, options.writeWait, app.Logger);
+        app.Lifetime.ApplicationStopped.Register(writer.Dispose);
+
         app.MapGet("/", () => "ok");
-        Script(app, "PostScoreQM.php", form =>
+        Script(app, "PostScoreQM.php", async (ctx, form) =>
         {
             var record = FormRules.ReadRecord(form);
             if (record == null) return Invalid;
-            store.Upsert(record);
-            return Results.Text("Done", textPlain);
+            var check = PlayerSignature.Read(ctx.Request, "PostScoreQM.php", PlayerSignature.Fields(form), out var proof);
+            if (check == PlayerSignature.Check.bad) return Refused;
+            return await writer.Write(new ScorePost(record, proof)) switch
+            {
+                ScoreWriter.Outcome.done => Results.Text("Done", textPlain),
+                ScoreWriter.Outcome.refused => Refused,
+                _ => Busy,
+            };
         });
         Script(app, "GetScoreQM.php", form =>
             ListOrInvalid(form, limit => store.TopWorld(limit)));
@@ -137,22 +158,43 @@ public static class ServiceHost
 
     const string textPlain = "text/plain; charset=utf-8";
     static readonly IResult Invalid = Results.Text("Invalid", textPlain, statusCode: StatusCodes.Status400BadRequest);
+    /// <summary>A post for a player whose key it does not carry.</summary>
+    static readonly IResult Refused = Results.Text("Invalid", textPlain, statusCode: StatusCodes.Status403Forbidden);
+
+    /// <summary>The clean "try again later" answer: the store is busy or out of reach for a moment.</summary>
+    public const string busyText = "Busy";
+    static IResult Busy => new BusyResult();
+
+    sealed class BusyResult : IResult
+    {
+        public Task ExecuteAsync(HttpContext ctx)
+        {
+            ctx.Response.Headers.RetryAfter = "1";
+            return Results.Text(busyText, textPlain, statusCode: StatusCodes.Status503ServiceUnavailable).ExecuteAsync(ctx);
+        }
+    }
 
     static IResult ListOrInvalid(IFormCollection form, Func<int, IReadOnlyList<RankRow>> query)
     {
         if (!FormRules.IsTable(form, FormRules.scoreTable)) return Invalid;
         int? limit = FormRules.ReadLimit(form);
-        return limit == null ? Invalid : Results.Text(FormRules.ListAnswer(query(limit.Value)), textPlain);
+        if (limit == null) return Invalid;
+        try { return Results.Text(FormRules.ListAnswer(query(limit.Value)), textPlain); }
+        catch (System.Data.Common.DbException) { return Busy; }
+        catch (InvalidOperationException) { return Busy; }
     }
 
     static IResult GoalAnswer(IFormCollection form, string table, IReadOnlyList<Goal> goals, TimeProvider clock) =>
         FormRules.IsTable(form, table) ? Results.Text(GoalSeeds.Today(goals, clock.GetUtcNow()), textPlain) : Invalid;
 
-    /// <summary>A form-post script: bad or oversized forms are refused before the handler sees them.</summary>
     static void Script(WebApplication app, string name, Func<IFormCollection, IResult> handle) =>
+        Script(app, name, (_, form) => Task.FromResult(handle(form)));
+
+    /// <summary>A form-post script: bad or oversized forms are refused before the handler sees them.</summary>
+    static void Script(WebApplication app, string name, Func<HttpContext, IFormCollection, Task<IResult>> handle) =>
         app.MapPost("/" + name, async ctx => await (await Answer(ctx, handle)).ExecuteAsync(ctx));
 
-    static async Task<IResult> Answer(HttpContext ctx, Func<IFormCollection, IResult> handle)
+    static async Task<IResult> Answer(HttpContext ctx, Func<HttpContext, IFormCollection, Task<IResult>> handle)
     {
         if (!ctx.Request.HasFormContentType) return Invalid;
         IFormCollection form;
@@ -161,6 +203,6 @@ public static class ServiceHost
         {
             return Invalid;
         }
-        return handle(form);
+        return await handle(ctx, form);
     }
 }

@@ -4,7 +4,8 @@ namespace Service;
 
 /// <summary>
 /// The store's SQL, shared by SQLite and PostgreSQL (both take the same upsert and parameter syntax). Values
-/// from the outside only ever travel as parameters; the few differences between the engines are fixed texts.
+/// from the outside only ever travel as parameters; the few differences between the engines are fixed texts
+/// and the way each hands out the order in which scores were reached.
 /// </summary>
 public abstract class SqlScoreStore : IScoreStore
 {
@@ -12,6 +13,15 @@ public abstract class SqlScoreStore : IScoreStore
     protected abstract string greatest { get; }
 
     protected abstract DbConnection Open();
+
+    /// <summary>
+    /// Creates what the engine needs to hand out the order reached (a sequence or a counter row), starting
+    /// after the largest value already stored.
+    /// </summary>
+    protected abstract void CreateReachedCounter(DbConnection db);
+
+    /// <summary><paramref name="count"/> fresh, increasing order-reached values, taken inside the write's transaction.</summary>
+    protected abstract long[] TakeReached(DbConnection db, DbTransaction tx, int count);
 
     protected void CreateSchema()
     {
@@ -28,8 +38,17 @@ public abstract class SqlScoreStore : IScoreStore
                 fail BIGINT NOT NULL,
                 reached BIGINT NOT NULL)
             """);
+        // One index per list, in the list's order, so each list reads its first rows and stops.
         Execute(db, "CREATE INDEX IF NOT EXISTS scores_rank ON scores (score DESC, reached)");
         Execute(db, "CREATE INDEX IF NOT EXISTS scores_country ON scores (country, score DESC, reached)");
+        Execute(db, "CREATE INDEX IF NOT EXISTS scores_race ON scores (win DESC, (lose + fail), reached) WHERE win + lose + fail > 0");
+        Execute(db, """
+            CREATE TABLE IF NOT EXISTS player_keys (
+                idUser TEXT PRIMARY KEY,
+                publicKey TEXT NOT NULL,
+                stamp BIGINT NOT NULL)
+            """);
+        CreateReachedCounter(db);
         Execute(db, """
             CREATE TABLE IF NOT EXISTS goals (
                 kind TEXT NOT NULL,
@@ -52,13 +71,71 @@ public abstract class SqlScoreStore : IScoreStore
         }
     }
 
-    public void Upsert(ScoreRecord r)
+    public bool[] Write(IReadOnlyList<ScorePost> posts)
+    {
+        var taken = new bool[posts.Count];
+        using var db = Open();
+        using var tx = db.BeginTransaction();
+        var reached = TakeReached(db, tx, posts.Count);
+        for (int i = 0; i < posts.Count; i++)
+        {
+            if (!Admit(db, tx, posts[i].record.idUser, posts[i].proof)) continue;
+            Upsert(db, tx, posts[i].record, reached[i]);
+            taken[i] = true;
+        }
+        tx.Commit();
+        return taken;
+    }
+
+    public bool Prove(string idUser, PlayerProof proof)
     {
         using var db = Open();
+        using var tx = db.BeginTransaction();
+        bool good = Admit(db, tx, idUser, proof);
+        tx.Commit();
+        return good;
+    }
+
+    public string? KeyOf(string idUser)
+    {
+        using var db = Open();
+        using var cmd = Command(db, "SELECT publicKey FROM player_keys WHERE idUser = @id", ("@id", idUser));
+        return cmd.ExecuteScalar() as string;
+    }
+
+    /// <summary>The key rule: bound key and newer stamp, or no key yet (bound now when the post brings one).</summary>
+    static bool Admit(DbConnection db, DbTransaction tx, string idUser, PlayerProof? proof)
+    {
+        string? key = null;
+        long stamp = 0;
+        using (var read = Command(db, "SELECT publicKey, stamp FROM player_keys WHERE idUser = @id", ("@id", idUser)))
+        {
+            read.Transaction = tx;
+            using var reader = read.ExecuteReader();
+            if (reader.Read()) { key = reader.GetString(0); stamp = reader.GetInt64(1); }
+        }
+        if (key == null)
+        {
+            if (proof == null) return true;
+            using var bind = Command(db, "INSERT INTO player_keys (idUser, publicKey, stamp) VALUES (@id, @key, @stamp)",
+                ("@id", idUser), ("@key", proof.key), ("@stamp", proof.stamp));
+            bind.Transaction = tx;
+            bind.ExecuteNonQuery();
+            return true;
+        }
+        if (proof == null || proof.key != key || proof.stamp <= stamp) return false;
+        using var advance = Command(db, "UPDATE player_keys SET stamp = @stamp WHERE idUser = @id", ("@id", idUser), ("@stamp", proof.stamp));
+        advance.Transaction = tx;
+        advance.ExecuteNonQuery();
+        return true;
+    }
+
+    void Upsert(DbConnection db, DbTransaction tx, ScoreRecord r, long reached)
+    {
         // reached orders equal scores: who got there first stays above.
         using var cmd = Command(db, $"""
             INSERT INTO scores (idUser, name, avatar, score, country, win, lose, fail, reached)
-            VALUES (@id, @name, @avatar, @score, @country, @win, @lose, @fail, (SELECT COALESCE(MAX(reached), 0) + 1 FROM scores))
+            VALUES (@id, @name, @avatar, @score, @country, @win, @lose, @fail, @reached)
             ON CONFLICT (idUser) DO UPDATE SET
                 name = excluded.name,
                 avatar = excluded.avatar,
@@ -70,22 +147,21 @@ public abstract class SqlScoreStore : IScoreStore
                 fail = scores.fail + excluded.fail
             """,
             ("@id", r.idUser), ("@name", r.name), ("@avatar", r.avatar), ("@score", r.score), ("@country", r.country),
-            ("@win", (long)r.win), ("@lose", (long)r.lose), ("@fail", (long)r.fail));
+            ("@win", (long)r.win), ("@lose", (long)r.lose), ("@fail", (long)r.fail), ("@reached", reached));
+        cmd.Transaction = tx;
         cmd.ExecuteNonQuery();
     }
 
-    public IReadOnlyList<RankRow> TopWorld(int limit) =>
-        Rows("SELECT name, avatar, score FROM scores ORDER BY score DESC, reached LIMIT @limit", ("@limit", (long)limit));
+    internal const string worldSql = "SELECT name, avatar, score FROM scores ORDER BY score DESC, reached LIMIT @limit";
+    internal const string countrySql = "SELECT name, avatar, score FROM scores WHERE country = @country ORDER BY score DESC, reached LIMIT @limit";
+    internal const string raceSql =
+        "SELECT name, avatar, win FROM scores WHERE win + lose + fail > 0 ORDER BY win DESC, (lose + fail), reached LIMIT @limit";
 
-    public IReadOnlyList<RankRow> TopCountry(string country, int limit) =>
-        Rows("SELECT name, avatar, score FROM scores WHERE country = @country ORDER BY score DESC, reached LIMIT @limit",
-            ("@country", country), ("@limit", (long)limit));
+    public IReadOnlyList<RankRow> TopWorld(int limit) => Rows(worldSql, ("@limit", (long)limit));
 
-    public IReadOnlyList<RankRow> TopRace(int limit) =>
-        Rows("""
-            SELECT name, avatar, win FROM scores WHERE win + lose + fail > 0
-            ORDER BY win DESC, lose + fail, reached LIMIT @limit
-            """, ("@limit", (long)limit));
+    public IReadOnlyList<RankRow> TopCountry(string country, int limit) => Rows(countrySql, ("@country", country), ("@limit", (long)limit));
+
+    public IReadOnlyList<RankRow> TopRace(int limit) => Rows(raceSql, ("@limit", (long)limit));
 
     public IReadOnlyList<Goal> Goals(GoalKind kind)
     {
@@ -106,6 +182,57 @@ public abstract class SqlScoreStore : IScoreStore
         while (reader.Read()) list.Add(new RankRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
         return list;
     }
+
+    /// <summary>How the engine runs a list query (its plan as text), for the tests that check each list reads an index.</summary>
+    internal string Plan(string listSql)
+    {
+        using var db = Open();
+        using var cmd = Command(db, planPrefix + explain + " " + listSql, ("@limit", 30L), ("@country", "FR"));
+        using var reader = cmd.ExecuteReader();
+        var lines = new List<string>();
+        do
+            while (reader.Read()) lines.Add(reader.GetValue(reader.FieldCount - 1)?.ToString() ?? "");
+        while (reader.NextResult());
+        return string.Join("\n", lines);
+    }
+
+    protected virtual string planPrefix => "";
+
+    /// <summary>Rows and distinct order-reached values, for the tests that check no two scores share one.</summary>
+    internal (long rows, long distinct) ReachedCounts()
+    {
+        using var db = Open();
+        using var cmd = Command(db, "SELECT COUNT(*), COUNT(DISTINCT reached) FROM scores");
+        using var reader = cmd.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt64(0), reader.GetInt64(1));
+    }
+
+    /// <summary>Holds the score table against writers until the returned handle is disposed (tests of the busy answer).</summary>
+    internal IDisposable HoldWrites()
+    {
+        var db = Open();
+        var tx = db.BeginTransaction();
+        Execute(db, tx, holdWritesSql);
+        return new Hold(db, tx);
+    }
+
+    protected abstract string holdWritesSql { get; }
+
+    sealed class Hold(DbConnection db, DbTransaction tx) : IDisposable
+    {
+        public void Dispose() { tx.Rollback(); tx.Dispose(); db.Dispose(); }
+    }
+
+    static void Execute(DbConnection db, DbTransaction tx, string sql)
+    {
+        using var cmd = Command(db, sql);
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>The engine's word for a query plan.</summary>
+    protected abstract string explain { get; }
 
     protected static void Execute(DbConnection db, string sql)
     {

@@ -16,6 +16,7 @@ public class GameClientTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         Prefs.UseMemory();
+        PlayerKey.Reset();
         Device.UseDataFolder(folder);
         Http.layer = http;
         Modules.SetLinkServer(root);
@@ -76,9 +77,41 @@ public class GameClientTests : IDisposable
         Assert.Equal(new[] { "useQuillmere", Device.uniqueIdentifier, "Me", "Null", "1235", "FR", "2", "1", "3" }, form.Select(f => f.Value));
         Assert.Equal(success, loader.statusPost);
         Assert.Equal(success ? 0 : 2, Modules.winNow);
-        // The country list is asked for only after a successful upload.
-        Assert.Equal(success, http.requests.Any(r => r.url == Modules.linkGetCountry));
+        // An answer is an answer: the lists are asked for once the upload has one, "Done" or not.
+        Assert.True(http.requests.Any(r => r.url == Modules.linkGetCountry));
         Modules.fbLinkAvatar = "Null";
+    }
+
+    [Fact]
+    public void ABusyOrLostServiceIsAskedAgainLaterAndTheListsComeEitherWay()
+    {
+        http.Answer(Modules.linkPost, "Busy", 503);
+        http.Answer(Modules.linkGetCountry, "Ann;Null;9000\n");
+        Modules.winNow = 2;
+        var loader = Loader();
+        loader.CallStart();
+        Run(0.5f);
+        Assert.Equal(1, http.requests.Count(r => r.url == Modules.linkPost));
+        Assert.False(loader.uploadSettled);
+        Assert.Empty(Modules.fbNameEnemy);
+
+        http.Answer(Modules.linkPost, "Done");
+        Run(2);
+        Assert.Equal(2, http.requests.Count(r => r.url == Modules.linkPost));
+        Assert.True(loader.statusPost);
+        Assert.Equal(0, Modules.winNow);
+        Assert.Equal(new[] { "Ann" }, Modules.fbNameEnemy);
+
+        // Never reachable: a bounded number of tries, the counts kept for the next upload, the lists still asked for.
+        http.Fail(Modules.linkPost);
+        http.requests.Clear();
+        Modules.winNow = 1;
+        loader.CallStart();
+        Run(12);
+        Assert.Equal(WebExchange.uploadTries, http.requests.Count(r => r.url == Modules.linkPost));
+        Assert.False(loader.statusPost);
+        Assert.Equal(1, Modules.winNow);
+        Assert.Equal(new[] { "Ann" }, Modules.fbNameEnemy);
     }
 
     [Fact]
@@ -241,6 +274,7 @@ public class GameAgainstServiceTests : IDisposable
         await live.Upload("rival-2", "Cid", "4999", country: "FR");
         Directory.CreateDirectory(folder);
         Prefs.UseMemory();
+        PlayerKey.Reset();
         Device.UseDataFolder(folder);
         Modules.SetLinkServer(live.baseAddress);
         Modules.totalScore = 5000;
@@ -264,5 +298,9 @@ public class GameAgainstServiceTests : IDisposable
         Assert.Equal(new[] { "Ann", "Me" }, Modules.fbNameEnemy);
         Assert.Equal("Ann;Null;9000\nMe;Null;5000\nCid;Null;4999\n", await live.Country("FR"));
         Assert.Equal("Me;Null;1\n", await live.Race());
+        // The upload went signed: the player's id is now bound to the key kept in the game's store.
+        using var store = live.OpenStore();
+        Assert.NotNull(store.KeyOf(Device.uniqueIdentifier));
+        Assert.Equal(403, (await live.Post("PostScoreQM.php", LiveService.Record(Device.uniqueIdentifier, "Thief", "1"))).status);
     }
 }

@@ -2,10 +2,13 @@ using System.Text;
 
 namespace Service.Tests;
 
-/// <summary>The four score scripts against a real server and a real SQLite file.</summary>
-public class ScoreScriptTests : IDisposable
+public class ScoreScriptsOnSqlite() : ScoreScriptTests(StoreKind.sqlite);
+public class ScoreScriptsOnPostgres() : ScoreScriptTests(StoreKind.postgres);
+
+/// <summary>The four score scripts against a real server, on a real SQLite file and a real PostgreSQL server.</summary>
+public abstract class ScoreScriptTests(StoreKind kind) : IDisposable
 {
-    readonly LiveService live = new();
+    internal readonly LiveService live = new(kind);
     public void Dispose() => live.Dispose();
 
     [Fact]
@@ -140,5 +143,84 @@ public class ScoreScriptTests : IDisposable
         await live.Upload("dev-a", "Alice", "500", win: "2");
         Assert.Equal("Alice;Null;700\n", await live.World());
         Assert.Equal("Alice;Null;3\n", await live.Race());
+    }
+
+    [Fact]
+    public async Task ConcurrentUploadsAreAllDoneAndEachReachedItsOwnPlace()
+    {
+        var answers = await Task.WhenAll(Enumerable.Range(0, 300).Select(i =>
+            live.Post("PostScoreQM.php", LiveService.Record("dev-" + i, "P" + i, "7000"))));
+        Assert.All(answers, a => Assert.Equal((200, "Done"), a));
+        await live.Upload("late", "Late", "7000");
+        await live.Upload("dev-0", "P0", "7001");
+
+        using var store = live.OpenStore();
+        Assert.Equal((301L, 301L), store.ReachedCounts());
+        var world = (await live.World("100")).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("P0;Null;7001", world[0]);
+        Assert.Equal(100, world.Distinct().Count());
+        Assert.DoesNotContain("Late;Null;7000", world);
+    }
+
+    [Theory]
+    [InlineData(SqlScoreStore.worldSql, "scores_rank")]
+    [InlineData(SqlScoreStore.countrySql, "scores_country")]
+    [InlineData(SqlScoreStore.raceSql, "scores_race")]
+    public void EveryListReadsItsOwnIndexInOrder(string sql, string index)
+    {
+        using var store = live.OpenStore();
+        string plan = store.Plan(sql);
+        Assert.Contains(index, plan);
+        // No sort step: the index hands the rows out in the list's order.
+        Assert.DoesNotContain("TEMP B-TREE", plan);
+        Assert.DoesNotContain("Sort", plan);
+    }
+
+    [Fact]
+    public async Task AHeldStoreAnswersTryAgainAndWritesNothingOfIt()
+    {
+        using var store = live.OpenStore();
+        using (store.HoldWrites())
+        {
+            using var answer = await live.client.PostAsync(live.baseAddress + "PostScoreQM.php",
+                new FormUrlEncodedContent(LiveService.Record("dev-a", "Alice", "700", win: "1").Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))));
+            Assert.Equal(503, (int)answer.StatusCode);
+            Assert.Equal(ServiceHost.busyText, await answer.Content.ReadAsStringAsync());
+            Assert.NotNull(answer.Headers.RetryAfter);
+        }
+        Assert.Equal("Done", await live.Upload("dev-a", "Alice", "700", win: "1"));
+        Assert.Equal("Alice;Null;1\n", await live.Race());
+    }
+
+    [Fact]
+    public async Task AKeyedPlayerTakesOnlyFreshPostsSignedWithTheirKey()
+    {
+        using var alice = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        using var mallory = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        var first = LiveService.Record("dev-a", "Alice", "7000");
+        Assert.Equal((200, "Done"), await live.PostSigned("PostScoreQM.php", alice, 10, first));
+
+        var forged = LiveService.Record("dev-a", "Forger", "1", win: "9");
+        var refused = new (string what, Func<Task<(int, string)>> post)[]
+        {
+            ("no proof", () => live.Post("PostScoreQM.php", forged)),
+            ("another key", () => live.PostSigned("PostScoreQM.php", mallory, 11, forged)),
+            ("a copy of her post", () => live.PostSigned("PostScoreQM.php", alice, 10, first)),
+            ("her signature over other fields", () => live.PostSigned("PostScoreQM.php", alice, 12, forged, signed: first)),
+        };
+        foreach (var (what, post) in refused)
+        {
+            var (status, body) = await post();
+            Assert.True(status == 403 && body == "Invalid", what + ": " + status + " " + body);
+        }
+        Assert.Equal("Alice;Null;7000\n", await live.World());
+        Assert.Equal("null", await live.Race());
+
+        Assert.Equal((200, "Done"), await live.PostSigned("PostScoreQM.php", alice, 20, LiveService.Record("dev-a", "Alicia", "7100")));
+        Assert.Equal("Alicia;Null;7100\n", await live.World());
+
+        // A player without a key yet (an older game) still uploads unsigned.
+        Assert.Equal("Done", await live.Upload("dev-b", "Bob", "100"));
+        Assert.Equal("Done", await live.Upload("dev-b", "Bob", "200"));
     }
 }

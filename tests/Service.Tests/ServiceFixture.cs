@@ -1,4 +1,23 @@
+using System.Net;
+using System.Net.Sockets;
+
 namespace Service.Tests;
+
+static class Ports
+{
+    /// <summary>A loopback port that was free a moment ago.</summary>
+    public static int Free()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+}
+
+/// <summary>The two stores every score test runs on.</summary>
+public enum StoreKind { sqlite, postgres }
 
 /// <summary>A clock the tests move by hand.</summary>
 sealed class ManualTime : TimeProvider
@@ -7,29 +26,73 @@ sealed class ManualTime : TimeProvider
     public override DateTimeOffset GetUtcNow() => now;
 }
 
-/// <summary>An embedded service on a free loopback port with its own SQLite file, and a client that posts forms to it.</summary>
+/// <summary>
+/// An embedded service on a free loopback port with its own store (a SQLite file, or a fresh PostgreSQL
+/// database), and a client that posts forms to it.
+/// </summary>
 sealed class LiveService : IDisposable
 {
     public readonly string folder = Path.Combine(Path.GetTempPath(), "svc-" + Guid.NewGuid().ToString("N"));
     public readonly ManualTime clock = new();
+    public readonly StoreKind kind;
+    readonly string? postgres;
+    readonly ServiceOptions? options;
     public EmbeddedService service;
-    readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(10) };
+    public readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(10) };
 
-    public LiveService() => service = ServiceHost.StartEmbedded(folder, 0, clock);
+    public LiveService(StoreKind kind = StoreKind.sqlite, ServiceOptions? options = null)
+    {
+        this.kind = kind;
+        this.options = options;
+        if (kind == StoreKind.postgres) postgres = PostgresServer.NewDatabase();
+        service = Start();
+    }
+
+    EmbeddedService Start()
+    {
+        Directory.CreateDirectory(folder);
+        IScoreStore store = kind == StoreKind.postgres
+            ? new PostgresScoreStore(postgres!)
+            : new SqliteScoreStore(Path.Combine(folder, ServiceHost.databaseFileName));
+        return ServiceHost.StartEmbedded(store, Path.Combine(folder, Service.Social.SocialGraph.fileName), 0, clock, options);
+    }
+
+    /// <summary>A second store on the same data, for looking inside.</summary>
+    public SqlScoreStore OpenStore() => kind == StoreKind.postgres
+        ? new PostgresScoreStore(postgres!)
+        : new SqliteScoreStore(Path.Combine(folder, ServiceHost.databaseFileName));
 
     public string baseAddress => service.baseAddress;
 
-    /// <summary>Stops and starts the service on the same file.</summary>
+    /// <summary>Stops and starts the service on the same store.</summary>
     public void Restart()
     {
         service.Dispose();
-        service = ServiceHost.StartEmbedded(folder, 0, clock);
+        service = Start();
     }
 
     public async Task<(int status, string body)> Post(string script, params (string key, string value)[] fields)
     {
         var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.key, f.value)));
         using var answer = await client.PostAsync(baseAddress + script, form);
+        return ((int)answer.StatusCode, await answer.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>Posts a form with proof headers of the given key and stamp (or of other fields, when <paramref name="signed"/> is given).</summary>
+    public async Task<(int status, string body)> PostSigned(string script, System.Security.Cryptography.ECDsa key, long stamp,
+        (string key, string value)[] fields, (string key, string value)[]? signed = null)
+    {
+        var pairs = (signed ?? fields).Select(f => new KeyValuePair<string, string>(f.key, f.value)).ToList();
+        string text = PlayerSignature.SignedText(script, stamp, pairs);
+        using var message = new HttpRequestMessage(HttpMethod.Post, baseAddress + script)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.key, f.value))),
+        };
+        message.Headers.Add(PlayerSignature.keyHeader, Convert.ToBase64String(key.ExportSubjectPublicKeyInfo()));
+        message.Headers.Add(PlayerSignature.stampHeader, stamp.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        message.Headers.Add(PlayerSignature.signatureHeader, Convert.ToBase64String(
+            key.SignData(System.Text.Encoding.UTF8.GetBytes(text), System.Security.Cryptography.HashAlgorithmName.SHA256)));
+        using var answer = await client.SendAsync(message);
         return ((int)answer.StatusCode, await answer.Content.ReadAsStringAsync());
     }
 

@@ -1,25 +1,14 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Service.Tests;
 
 /// <summary>The service starts on a loopback port of its own and answers.</summary>
 public class ServiceHostTests
 {
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
     [Fact]
     public async Task StartsOnLoopbackAndAnswers()
     {
-        int port = FreePort();
+        int port = Ports.Free();
         string dll = typeof(ServiceInfo).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" --urls http://127.0.0.1:{port}")
         {

@@ -11,10 +11,12 @@ public class LoadListEnemy : Component
 {
     public FacebookController? fbController;
     public bool statusPost;
+    /// <summary>True once this visit's upload has an outcome, "Done" or not: the lists are asked for either way.</summary>
+    public bool uploadSettled;
 
     public virtual void CallStart()
     {
-        statusPost = false;
+        statusPost = uploadSettled = false;
         Modules.fbAvatarEnemy = new List<string>();
         Modules.fbNameEnemy = new List<string>();
         Modules.fbHighScore = new List<float>();
@@ -35,11 +37,11 @@ public class LoadListEnemy : Component
         Invoke(nameof(GetScoreFBNew), 0);
     }
 
-    public IEnumerator PostScore() => WebExchange.PostScore(done => statusPost = done);
+    public IEnumerator PostScore() => WebExchange.PostScore(done => { statusPost = done; uploadSettled = true; });
 
     public void PostScoreWorld()
     {
-        if (!statusPost) { Invoke(nameof(PostScoreWorld), 1); return; }
+        if (!statusPost && !uploadSettled) { Invoke(nameof(PostScoreWorld), 1); return; }
         StartCoroutine(GetScoreCountry());
     }
 

@@ -28,6 +28,8 @@ public class PageAchievement : Component
     public Color colorBlinkCoinA = Color.white, colorBlinkCoinB = Color.green, colorBlinkTextA = Color.black, colorBlinkTextB = Color.white;
     public List<Texture2D?> listAvatarCountry = new(), listAvatarWorld = new(), listAvatarMultiPlayer = new();
     public bool statusPost;
+    /// <summary>True once this visit's upload has an outcome, "Done" or not: the lists are asked for either way.</summary>
+    public bool uploadSettled;
     public Label? textPlay, textScore, textDoubleCoin, textNoName;
     public Label? textTopFriendA, textTopFriendB, textTopFriendC;
     public Label? textTopCountryA, textTopCountryB, textTopCountryC;
@@ -84,6 +86,7 @@ public class PageAchievement : Component
         Invoke(nameof(GetScoreFacebook), 0);
         InvokeRepeating(nameof(GetBoardScoreFacebook), 0, 1);
 
+        uploadSettled = false;
         if (shown) StartCoroutine(PostScore());
         Invoke(nameof(PostScoreWorld), 0);
     }
@@ -135,11 +138,11 @@ public class PageAchievement : Component
         StopAllCoroutines();
     }
 
-    public IEnumerator PostScore() => WebExchange.PostScore(done => statusPost = done);
+    public IEnumerator PostScore() => WebExchange.PostScore(done => { statusPost = done; uploadSettled = true; });
 
     public void PostScoreWorld()
     {
-        if (!statusPost) { Invoke(nameof(PostScoreWorld), 1); return; }
+        if (!statusPost && !uploadSettled) { Invoke(nameof(PostScoreWorld), 1); return; }
         if (!shown) return;
         StartCoroutine(GetScoreCountry());
         StartCoroutine(GetScore());

@@ -54,23 +54,36 @@ public static class WebExchange
     public static List<KeyValuePair<string, string>> CountryForm() =>
         new() { new("table", table), new("limit", limit), new("country", Modules.GetSavedCountry()) };
 
+    /// <summary>Tries of one upload when the service says "try again" or cannot be reached, waiting 1, 2, 4 s between.</summary>
+    public const int uploadTries = 4;
+
     /// <summary>
-    /// The upload: skipped (and counted as done) without a device identifier; "Done" exactly clears the race
-    /// counters that were sent. <paramref name="setStatus"/> gets the outcome.
+    /// The upload, signed with the player's key: skipped (and counted as done) without a device identifier;
+    /// "Done" exactly clears the race counters that were sent. A busy or unreachable service is asked again a
+    /// few times, later each time. <paramref name="setStatus"/> gets the outcome once the upload is settled.
     /// </summary>
     public static IEnumerator PostScore(Action<bool> setStatus)
     {
         string id = Device.uniqueIdentifier;
         if (id == "Null") { setStatus(true); yield break; }
-        var request = HttpRequest.PostForm(Modules.linkPost, RecordForm(id));
-        yield return PolledWait(request, Modules.requestTime, Modules.maxTime);
-        if (Body(request) == "Done")
+        for (int attempt = 1; ; attempt++)
         {
-            setStatus(true);
-            Modules.winNow = Modules.loseNow = Modules.failNow = 0;
+            var request = PlayerKey.PostSigned(Modules.linkPost, RecordForm(id));
+            yield return PolledWait(request, Modules.requestTime, Modules.maxTime);
+            if (Body(request) == "Done")
+            {
+                setStatus(true);
+                Modules.winNow = Modules.loseNow = Modules.failNow = 0;
+                yield break;
+            }
+            if (attempt >= uploadTries || !IsTryAgain(request.statusCode)) break;
+            yield return new WaitForSeconds(1 << (attempt - 1));
         }
-        else setStatus(false);
+        setStatus(false);
     }
+
+    /// <summary>Answers worth asking again later: none at all, too many requests, or a server that is busy or failing.</summary>
+    public static bool IsTryAgain(int status) => status == 0 || status == 429 || status >= 500;
 
     /// <summary>Fields of an answer line; missing ones read "" (the avatar "Null").</summary>
     public static void SplitLine(string line, out string name, out string avatar, out string score)

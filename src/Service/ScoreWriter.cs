@@ -1,0 +1,89 @@
+using System.Threading.Channels;
+using Microsoft.Extensions.Logging;
+
+namespace Service;
+
+/// <summary>
+/// The one writer of the score store. Uploads wait in a bounded queue; a single loop takes what has gathered
+/// and writes it in one transaction, so writers never contend for the database and one commit carries many
+/// uploads. An upload that finds the queue full, or waits longer than <see cref="maxWait"/>, is told to try
+/// again later and is never written afterwards.
+/// </summary>
+public sealed class ScoreWriter : IDisposable
+{
+    public enum Outcome { done, refused, busy }
+
+    sealed class Pending
+    {
+        public readonly ScorePost post;
+        public readonly TaskCompletionSource<Outcome> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        /// <summary>0 waiting, 1 taken by the writer, 2 given up by its request.</summary>
+        public int state;
+        public Pending(ScorePost post) => this.post = post;
+    }
+
+    public const int defaultCapacity = 4096, maxBatch = 512;
+    public static readonly TimeSpan defaultWait = TimeSpan.FromSeconds(2);
+
+    readonly IScoreStore store;
+    readonly Channel<Pending> queue;
+    readonly Task loop;
+    readonly ILogger? log;
+    public readonly TimeSpan maxWait;
+
+    public ScoreWriter(IScoreStore store, int capacity = defaultCapacity, TimeSpan? maxWait = null, ILogger? log = null)
+    {
+        this.store = store;
+        this.log = log;
+        this.maxWait = maxWait ?? defaultWait;
+        queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(capacity) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+        loop = Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning).Unwrap();
+    }
+
+    /// <summary>Queues an upload and waits for its outcome, at most <see cref="maxWait"/>.</summary>
+    public async Task<Outcome> Write(ScorePost post)
+    {
+        var pending = new Pending(post);
+        if (!queue.Writer.TryWrite(pending)) return Outcome.busy;
+        var finished = await Task.WhenAny(pending.answer.Task, Task.Delay(maxWait));
+        if (finished == pending.answer.Task) return pending.answer.Task.Result;
+        // Still waiting in the queue: withdraw it, so the "try again" answer is the truth.
+        if (Interlocked.CompareExchange(ref pending.state, 2, 0) == 0) return Outcome.busy;
+        return await pending.answer.Task;
+    }
+
+    async Task Run()
+    {
+        var batch = new List<Pending>(maxBatch);
+        var posts = new List<ScorePost>(maxBatch);
+        while (await queue.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            posts.Clear();
+            while (batch.Count < maxBatch && queue.Reader.TryRead(out var next))
+            {
+                if (Interlocked.CompareExchange(ref next.state, 1, 0) != 0) continue;
+                batch.Add(next);
+                posts.Add(next.post);
+            }
+            if (batch.Count == 0) continue;
+            try
+            {
+                var taken = store.Write(posts);
+                for (int i = 0; i < batch.Count; i++) batch[i].answer.TrySetResult(taken[i] ? Outcome.done : Outcome.refused);
+            }
+            catch (Exception e)
+            {
+                // The store is out of reach for now (locked by another program, connection lost): try again later.
+                log?.LogWarning("scores: a write of {count} uploads failed: {message}", batch.Count, e.Message);
+                foreach (var p in batch) p.answer.TrySetResult(Outcome.busy);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        queue.Writer.TryComplete();
+        try { loop.Wait(TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
+    }
+}
