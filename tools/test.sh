@@ -7,7 +7,8 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 # What the tests need besides the .NET SDK: a virtual screen, Mesa's OpenGL, the X11 libraries
-# raylib's window opens with, the sound library, fontconfig with fonts for every script the texts use.
+# raylib's window opens with, the sound library, fontconfig with fonts for every script the texts use,
+# PostgreSQL's server programs (the service tests start a server of their own from them).
 # Add a package the tests need here, one per line.
 packages=(
   xvfb xauth
@@ -16,6 +17,7 @@ packages=(
   libasound2
   fontconfig fonts-dejavu-core fonts-noto-core fonts-noto-cjk
   tzdata
+  postgresql
 )
 
 install_missing() {
