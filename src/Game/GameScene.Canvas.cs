@@ -62,6 +62,24 @@ public static class GameCanvas
         pages.AddComponent<Canvas>().sortingOrder = 30;
         page.containShopItem = PageShopBuilder.Build(pages.transform).container;
         page.containOpenBox = PageOpenBoxBuilder.Build(pages.transform);
+        GiveBackKeys(page);
+        new GameObject("InterfaceKeys").AddComponent<InterfaceKeys>().page = page;
+    }
+
+    /// <summary>The back key on the dialogs that have no handling of their own: each closes or cancels as its close button does.</summary>
+    static void GiveBackKeys(PageMainGame page)
+    {
+        BackKeyCloses.Add(page.findOpponentsBox, "MessageFindOpponent", "ButtonCloseBox");
+        BackKeyCloses.Add(page.networkBox, "MessageNetwork", "ButtonCloseBox");
+        BackKeyCloses.Add(page.roomBox, "MessageRoom", "ButtonClose");
+        BackKeyCloses.Add(page.missionsBox, "MissionsController", "ButtonCloseClick");
+        BackKeyCloses.Add(page.challengeBox, "ChallengeController", "ButtonCloseClick");
+        BackKeyCloses.Add(page.shareFBBox, "MessageShareFB", "ButtonCloseClick");
+        BackKeyCloses.Add(page.inviteFBBox, "MessageInviteFB", "ButtonCloseClick");
+        BackKeyCloses.Add(page.getSkisBox, "CooldownSkis", "ButtonCloseClick");
+        BackKeyCloses.Add(page.getKeysBox, "CooldownKey", "ButtonCloseClick");
+        BackKeyCloses.Add(page.bonusFirstBox, "MessageBonusFirst", "ButtonCloseBox");
+        BackKeyCloses.Add(page.mesNotEnoughKey, "MessageBuyKeys", "ButtonCancel");
     }
 
     /// <summary>Settings (with its language list), rate, not-enough-keys and the welcome gift; the settings open from the menu and the pause box.</summary>
@@ -122,6 +140,8 @@ public static class GameCanvas
         var button = rt.gameObject.AddComponent<Button>();
         button.onClick.Add(click);
         var label = DialogKit.Text(DialogKit.Element("Text", rt.transform, new(0, 72), new(130, 34)), AllLanguages.Text(text), 22, Color.white);
+        // The caption below the face is part of the button: a tap on it must not fall through to the play area.
+        label.raycastTarget = true;
         page.languageLabels.Add((label, text));
         return button;
     }
@@ -130,7 +150,10 @@ public static class GameCanvas
     {
         // The whole screen is the play area; everything else sits on top of it.
         var area = DialogKit.Full("TapToPlay", menu);
-        area.gameObject.AddComponent<Button>().onClick.Add(() => page.ClickPlayGame(true));
+        var play = area.gameObject.AddComponent<Button>();
+        play.onClick.Add(() => page.ClickPlayGame(true));
+        // Enter, Space or Up start the run; the focus moves between the buttons on top.
+        play.keyboardFocusable = false;
 
         var banner = At("Title", menu, new(0.5f, 0f), new(0, 150), new(440, 120));
         Decor(banner, DialogKit.roundSprite, new Color(0.06f, 0.1f, 0.3f, 0.6f));
@@ -236,7 +259,7 @@ public class MenuTotals : Component
 {
     public Label? coins;
     public Label? best;
-    int shownCoins = int.MinValue;
+    int shownCoins = int.MinValue, shownLanguage = -1;
     float shownBest = float.NaN;
 
     protected override void Update()
@@ -246,9 +269,10 @@ public class MenuTotals : Component
             shownCoins = Modules.totalCoin;
             coins!.SetNumber(shownCoins);
         }
-        if (best && Modules.totalScore != shownBest)
+        if (best && (Modules.totalScore != shownBest || Modules.indexLanguage != shownLanguage))
         {
             shownBest = Modules.totalScore;
+            shownLanguage = Modules.indexLanguage;
             best!.text = AllLanguages.Text(AllLanguages.playHighScore) + " " + ((long)shownBest).ToString();
             SceneCalls.FirstFont(best);
         }

@@ -125,6 +125,8 @@ public static partial class AllLanguages
     public static readonly List<string> topNoName = table.Take(nameof(topNoName));
     public static readonly List<string> topDoubleCoin = table.Take(nameof(topDoubleCoin));
     public static readonly List<string> topLoading = table.Take(nameof(topLoading));
+    public static readonly List<string> topEmptyList = table.Take(nameof(topEmptyList));
+    public static readonly List<string> topNoService = table.Take(nameof(topNoService));
     public static readonly List<string> topTopFriend = table.Take(nameof(topTopFriend));
     public static readonly List<string> topTopCountry = table.Take(nameof(topTopCountry));
     public static readonly List<string> topTopWorld = table.Take(nameof(topTopWorld));

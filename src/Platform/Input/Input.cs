@@ -19,7 +19,7 @@ public struct Touch
 /// <summary>
 /// The one input stream of the game, read once per frame. Mouse drags, arrow keys / WASD, the d-pad
 /// and the left stick all become the same four swipes; Space, a double click and the pad's lower face
-/// button the double tap; Escape and the pad's start/select the back key. Positions are in reference
+/// button (A) the double tap; Escape and the pad's right face button (B), start and select the back key. Positions are in reference
 /// coordinates (480 × 800, y down), so "up" is towards the top of the screen.
 /// </summary>
 public static class Input
@@ -31,6 +31,9 @@ public static class Input
     public static float doubleTapTime = 0.3f, doubleTapDistance = 10f;
     // Stick: pushed past this counts as one swipe; it must come back inside the release zone first.
     public static float stickPress = 0.6f, stickRelease = 0.3f;
+
+    /// <summary>Asked first when the back key is pressed; true keeps the press from the scene.</summary>
+    public static Func<bool>? takeBack;
 
     /// <summary>Where <see cref="Update"/> reads from; null reads nothing.</summary>
     public static IInputSource? source;
@@ -108,7 +111,9 @@ public static class Input
         else if (GetKeyDown(InputKeys.down | InputKeys.s) || GetPadDown(PadButtons.dpadDown)) swipe = SwipeDirection.down;
         ReadStick(padConnected ? state.stick : Vector2.Zero);
         if (GetKeyDown(InputKeys.space) || GetPadDown(PadButtons.faceDown)) doubleTap = true;
-        if (GetKeyDown(InputKeys.escape) || GetPadDown(PadButtons.start | PadButtons.select)) back = true;
+        if (GetKeyDown(InputKeys.escape) || GetPadDown(PadButtons.faceRight | PadButtons.start | PadButtons.select)) back = true;
+        // A layer over the whole scene (the sponsor card) answers the back key before anything under it sees it.
+        if (back && takeBack != null && takeBack()) back = false;
 
         ReadPointer(in state, now);
     }
@@ -227,5 +232,6 @@ public static class Input
         lastTapTime = -1f;
         stickArmed = true;
         prevPointerHeld = false;
+        takeBack = null;
     }
 }

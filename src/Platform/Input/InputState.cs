@@ -11,7 +11,7 @@ public enum InputKeys
     left = 1 << 0, right = 1 << 1, up = 1 << 2, down = 1 << 3,
     a = 1 << 4, d = 1 << 5, w = 1 << 6, s = 1 << 7,
     space = 1 << 8, escape = 1 << 9, enter = 1 << 10, backspace = 1 << 11,
-    f11 = 1 << 12, tab = 1 << 13, delete = 1 << 14, home = 1 << 15, end = 1 << 16,
+    f11 = 1 << 12, tab = 1 << 13, delete = 1 << 14, home = 1 << 15, end = 1 << 16, shift = 1 << 17,
 }
 
 /// <summary>Gamepad buttons the game listens to.</summary>

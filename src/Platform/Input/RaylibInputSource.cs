@@ -21,6 +21,7 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.Backspace, InputKeys.backspace), (KeyboardKey.F11, InputKeys.f11),
         (KeyboardKey.Tab, InputKeys.tab), (KeyboardKey.Delete, InputKeys.delete),
         (KeyboardKey.Home, InputKeys.home), (KeyboardKey.End, InputKeys.end),
+        (KeyboardKey.LeftShift, InputKeys.shift), (KeyboardKey.RightShift, InputKeys.shift),
     };
 
     static readonly (GamepadButton button, PadButtons flag)[] padMap =
@@ -38,6 +39,13 @@ public sealed class RaylibInputSource : IInputSource
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
+    static InputKeys KeyFlag(KeyboardKey key)
+    {
+        for (int i = 0; i < keyMap.Length; i++)
+            if (keyMap[i].key == key) return keyMap[i].flag;
+        return InputKeys.none;
+    }
+
     public void Read(ref InputState state)
     {
         state.pointer = Raylib.GetMousePosition();
@@ -50,6 +58,8 @@ public sealed class RaylibInputSource : IInputSource
             var (key, flag) = keyMap[i];
             if (Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key)) state.keys |= flag;
         }
+        // A key pressed and let go between two frames is up again by now, but it is in the frame's queue of presses.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) state.keys |= KeyFlag((KeyboardKey)k);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000) state.AddTyped((char)c);
 

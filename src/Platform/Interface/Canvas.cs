@@ -153,6 +153,16 @@ public static class InterfaceSystem
         if (!Overlays.list.Contains(overlay)) Overlays.list.Add(overlay);
     }
 
+    /// <summary>
+    /// The interface's share of a frame's input: the pointer (unless fed already) and the keyboard focus. The overlay
+    /// calls it before drawing; runs without a window call it after each world step.
+    /// </summary>
+    public static void ReadInput()
+    {
+        InterfaceInput.PollIfNotFed();
+        KeyboardFocus.Update();
+    }
+
     /// <summary>Frees font atlases and picture uploads while the window is still open; they are made again on the next frame drawn.</summary>
     public static void ReleaseGpu()
     {
@@ -166,7 +176,7 @@ public sealed class CanvasOverlay : IOverlay
 {
     public void Draw(World world)
     {
-        InterfaceInput.PollIfNotFed();
+        InterfaceSystem.ReadInput();
         FontLibrary.LoadPending();
         Canvas.SortActive();
         var list = Canvas.active;
@@ -175,6 +185,7 @@ public sealed class CanvasOverlay : IOverlay
             list[i].Layout();
             list[i].DrawNodes();
         }
+        KeyboardFocus.DrawRing();
         // Hand the queued quads to the GPU now, so a capture taken right after the overlays sees all of them.
         if (UiPainter.ready) Raylib_cs.Rlgl.DrawRenderBatchActive();
     }

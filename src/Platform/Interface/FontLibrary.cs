@@ -62,11 +62,12 @@ public static class FontLibrary
             var state = (FontState)font.backendData!;
             int before = state.codepoints.Count;
             state.codepoints.UnionWith(points);
-            if (state.codepoints.Count != before) state.dirty = true;
+            if (state.codepoints.Count != before) { state.dirty = true; generation++; }
             return font;
         }
         font = Choose(scriptId, points);
         fonts[scriptId] = font;
+        generation++;
         return font;
     }
 
@@ -146,6 +147,32 @@ public static class FontLibrary
     /// <summary>Whether the font's atlas is made with this code point (else it draws as a question mark).</summary>
     public static bool HasCodepoint(Font? font, int codepoint) => StateOf(font).codepoints.Contains(codepoint);
 
+    /// <summary>Bumped whenever a font is added or grows, so a label's choice of font is made again.</summary>
+    public static int generation { get; private set; }
+
+    /// <summary>
+    /// The font to draw <paramref name="text"/> in: <paramref name="preferred"/> when it has every character,
+    /// else the first script font that has them all (a Japanese name on a Latin label), else <paramref name="preferred"/>.
+    /// </summary>
+    public static Font? Covering(Font? preferred, ReadOnlySpan<char> text)
+    {
+        if (Covers(preferred, text)) return preferred;
+        foreach (var f in fonts.Values)
+            if (!ReferenceEquals(f, preferred) && Covers(f, text)) return f;
+        return preferred;
+    }
+
+    static bool Covers(Font? font, ReadOnlySpan<char> text)
+    {
+        var points = StateOf(font).codepoints;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            if (cp > ' ' && !points.Contains(cp)) return false;
+        }
+        return true;
+    }
+
     /// <summary>Makes the atlases of fonts registered or grown since the last frame, before anything is drawn.</summary>
     public static void LoadPending()
     {
@@ -165,6 +192,7 @@ public static class FontLibrary
         foreach (var f in fonts.Values) ((FontState)f.backendData!).Unload();
         builtIn = null;
         fonts.Clear();
+        generation++;
     }
 }
 

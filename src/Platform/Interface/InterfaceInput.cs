@@ -72,6 +72,13 @@ public static class InterfaceInput
         return HitTop(point) != null;
     }
 
+    /// <summary>The button a tap at <paramref name="point"/> would press, or null (something else on top, or nothing).</summary>
+    public static Button? ButtonAt(Vector2 point)
+    {
+        LayoutAll();
+        return FindUp<IPointerHandler>(HitTop(point), requireAccepting: true) as Button;
+    }
+
     /// <summary>Clears the pointer state (tests, scene changes).</summary>
     public static void Reset()
     {

@@ -89,6 +89,28 @@ public sealed class Label : Graphic
     public Color shadowColor = new(0, 0, 0, 0.5f);
 
     LabelCache? cache;
+    // The font chosen for the shown text, and what it was chosen for.
+    Font? drawn, drawnFor;
+    int drawnTextVersion = -1, drawnGeneration = -1;
+
+    /// <summary>
+    /// The font the text is drawn in: <see cref="font"/>, or when that lacks a character of the text, a script font
+    /// that has them all, so a label never shows question marks for a text some font can draw.
+    /// </summary>
+    public Font? drawnFont
+    {
+        get
+        {
+            if (drawnTextVersion != textVersion || !ReferenceEquals(drawnFor, font) || drawnGeneration != FontLibrary.generation)
+            {
+                drawn = FontLibrary.Covering(font, shownSpan);
+                drawnFor = font;
+                drawnTextVersion = textVersion;
+                drawnGeneration = FontLibrary.generation;
+            }
+            return drawn;
+        }
+    }
     /// <summary>Set by a button for its disabled look, over the label's own colour.</summary>
     internal Color tint = Color.white;
 
@@ -118,7 +140,7 @@ public sealed class Label : Graphic
         // Copies of a label start with the original's cache; each keeps its own from the first use.
         if (cache == null || !ReferenceEquals(cache.owner, this)) cache = new LabelCache { owner = this };
         var c = cache;
-        var state = FontLibrary.StateOf(font);
+        var state = FontLibrary.StateOf(drawnFont);
         if (keepSize) { width = c.width; height = c.height; }
         bool textChanged = c.richText != richText || c.textVersion != textVersion;
         if (textChanged)
@@ -141,7 +163,7 @@ public sealed class Label : Graphic
 
     internal override void Draw(UiRect rect, float alpha)
     {
-        var state = FontLibrary.StateOf(font);
+        var state = FontLibrary.StateOf(drawnFont);
         state.EnsureLoaded();
         var c = Prepare(rect.width, rect.height);
         var layout = c.layout;

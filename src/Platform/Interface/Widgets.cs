@@ -20,6 +20,8 @@ public sealed class Button : Component, IPointerHandler
     /// <summary>Picture swapped in while disabled (none keeps the picture and only tints it).</summary>
     public Sprite? disabledSprite;
     public Sprite? pressedSprite;
+    /// <summary>Off for surfaces that are buttons only for the pointer (a whole-screen tap area, a dialog's shade).</summary>
+    public bool keyboardFocusable = true;
 
     bool interactableValue = true, pressed, pointerOver;
 
@@ -252,7 +254,7 @@ public sealed class TextInput : Graphic, IPointerHandler
         if (layout.count > 0)
         {
             int last = layout.count - 1;
-            x = r.x + layout.x[last] + FontLibrary.StateOf(label.font).Advance(label.parsed.codepoints[last], size);
+            x = r.x + layout.x[last] + FontLibrary.StateOf(label.drawnFont).Advance(label.parsed.codepoints[last], size);
             y = r.y + layout.y[last];
         }
         else if (label.alignment is TextAnchor.upperCenter or TextAnchor.middleCenter or TextAnchor.lowerCenter) x = r.center.X;

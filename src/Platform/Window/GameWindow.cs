@@ -84,7 +84,19 @@ public sealed class GameWindow : IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         CheckSize();
         ApplyTiming();
+        Screen.focused = RL.IsWindowFocused();
+        Screen.minimized = RL.IsWindowMinimized();
         for (int i = 0; i < beforeFrame.Count; i++) beforeFrame[i]();
+        if (Screen.minimized)
+        {
+            // Nothing is seen: the world steps without drawing, and the loop idles instead of spinning.
+            world.renderer = NullFrameRenderer.instance;
+            world.StepRealTime();
+            RL.PollInputEvents();
+            RL.WaitTime(0.05);
+            frameCount++;
+            return;
+        }
         world.renderer = renderer;
         RL.BeginDrawing();
         world.StepRealTime();

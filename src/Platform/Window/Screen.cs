@@ -12,6 +12,8 @@ public static class Screen
     public const float referenceWidth = 480f, referenceHeight = 800f;
     public static int width = 540, height = 960;
     public static bool fullScreen;
+    /// <summary>Whether the window has the keyboard focus and whether it is minimised; the window sets both each frame.</summary>
+    public static bool focused = true, minimized;
     /// <summary>Window pixels per pointer unit: raylib reports the mouse in screen units, which differ from
     /// pixels on high-DPI displays. Multiply a raw pointer position by this before WindowToReference.</summary>
     public static float dpiScale = 1f;

@@ -37,8 +37,8 @@ public class TextTableTests
                 if (string.IsNullOrWhiteSpace(texts[i])) faults.Add($"{name}: no {codes[i]} text");
         }
         Assert.Empty(faults);
-        // 129 keys and the rows of the four nested tables (7 heroes, 10 boards, 5 prizes twice).
-        Assert.Equal(129 + 7 + 10 + 5 + 5, keys);
+        // 131 keys and the rows of the four nested tables (7 heroes, 10 boards, 5 prizes twice).
+        Assert.Equal(131 + 7 + 10 + 5 + 5, keys);
         Assert.Equal(new[] { 7, 10, 5, 5 }, new[] { AllLanguages.heroInfoHero.Count, AllLanguages.heroInfoHoverboard.Count, AllLanguages.otherNameItemBonus.Count, AllLanguages.otherInfoItemBonus.Count });
     }
 
@@ -128,8 +128,12 @@ public class TextTableTests
         Assert.Equal("points, in Quillmere Rush - Multiplayer Runner, what about you?", AllLanguages.menuInforEnd[9]);
         Assert.Equal("Toi dat duoc", AllLanguages.menuInforStart[10]);
         Assert.All(AllLanguages.notifiTitle, t => Assert.Equal(AllLanguages.gameName, t));
-        Assert.Equal(new[] { "HOVERBOARD", "ﺮﺋﺎﻄﻟﺍ ﺡﻮﻠﻟﺍ", "VÁN BAY" }, AllLanguages.shopHoverboard.Distinct());
+        // The board's name is the same word wherever it is shown, written in each language's own script.
+        Assert.Equal(AllLanguages.otherNameItemBonus[2], AllLanguages.shopHoverboard);
+        Assert.Equal(AllLanguages.otherNameItemBonus[2], AllLanguages.heroHoverboard);
+        Assert.Equal("ホバーボード", AllLanguages.shopHoverboard[7]);
         Assert.Equal("ﺔﻴﺑﺮﻌﻟﺍ", AllLanguages.listLanguage[6]);
+        Assert.Equal("Deutsch", AllLanguages.listLanguage[3]);
         Assert.Equal("WIN ? TIMES", AllLanguages.playWinXTimes[0]);
     }
 }

@@ -160,7 +160,8 @@ public sealed class InputTests : IDisposable
     [InlineData(InputKeys.escape, PadButtons.none, false, true)]
     [InlineData(InputKeys.none, PadButtons.start, false, true)]
     [InlineData(InputKeys.none, PadButtons.select, false, true)]
-    [InlineData(InputKeys.enter, PadButtons.faceRight, false, false)]
+    [InlineData(InputKeys.none, PadButtons.faceRight, false, true)]
+    [InlineData(InputKeys.enter, PadButtons.faceLeft, false, false)]
     public void KeysAndButtonsForDoubleTapAndBack(InputKeys key, PadButtons button, bool doubleTap, bool back)
     {
         var state = new InputState { keys = key, pad = button, padConnected = button != PadButtons.none };

@@ -129,6 +129,26 @@ public class FontTests : IDisposable
         Assert.Equal(latinOnly, FontLibrary.Register(FontScripts.latin, new[] { "Tap to play" }).path);
     }
 
+    [Fact]
+    public void A_label_whose_font_lacks_a_character_of_its_text_draws_in_a_script_font_that_has_them_all()
+    {
+        FontLibrary.candidateFiles = _ => Array.Empty<string>();
+        var latin = FontLibrary.Register(FontScripts.latin, new[] { "Selected" });
+        var cjk = FontLibrary.Register(FontScripts.cjk, new[] { "選択中" });
+        var label = new GameObject("Label").AddComponent<Label>();
+        label.font = latin;
+        label.text = "Selected";
+        Assert.Same(latin, label.drawnFont);
+        label.text = "選択中";
+        Assert.Same(cjk, label.drawnFont);
+        // A character no font was made with keeps the label's own font (the walk reports it).
+        label.text = "選択中ß";
+        Assert.Same(latin, label.drawnFont);
+        // A font that grows to cover the text is taken up at once.
+        FontLibrary.Register(FontScripts.cjk, new[] { "ß" });
+        Assert.Same(cjk, label.drawnFont);
+    }
+
     [Theory]
     [InlineData(0, FontScripts.latin)]
     [InlineData(1, FontScripts.latin)]

@@ -44,7 +44,12 @@ public static class DialogKit
     {
         var shade = Full(name, root);
         Picture(shade, null, shadeColor);
-        if (tap != null) shade.gameObject.AddComponent<Button>().onClick.Add(tap);
+        if (tap != null)
+        {
+            var button = shade.gameObject.AddComponent<Button>();
+            button.onClick.Add(tap);
+            button.keyboardFocusable = false;
+        }
         return shade;
     }
 

@@ -95,7 +95,8 @@ public static class HeroPage
         page.panelBuySkis.SetActive(false);
 
         // Ways out.
-        TextButton("Home", ui, new(-168, 348), new(112, 64), homeColor, "HOME", out _).onClick.Add(page.ButtonGoHomeClick);
+        TextButton("Home", ui, new(-168, 348), new(112, 64), homeColor, "HOME", out var home).onClick.Add(page.ButtonGoHomeClick);
+        LanguageText.Attach(home, AllLanguages.playGoHome);
         TextButton("Play", ui, new(0, 344), new(196, 76), goColor, "PLAY", out page.textPlay).onClick.Add(page.ButtonPlayClick);
         page.textPlay.fontSize = 34;
         var rank = TextButton("Rank", ui, new(168, 348), new(112, 64), rankColor, "", out _);

@@ -90,8 +90,8 @@ public static class ResultsPage
 
         // Buttons.
         page.textPlay = BottomButton(root.transform, "Play", new(0, -16), new(200, 80), playColor, "PLAY", page.ButtonPlayClick, round);
-        BottomButton(root.transform, "Home", new(-160, -24), new(110, 64), homeColor, "HOME", page.ButtonGoHomeClick, round);
-        BottomButton(root.transform, "Shop", new(160, -24), new(110, 64), homeColor, "SHOP", page.ButtonShopClick, round);
+        LanguageText.Attach(BottomButton(root.transform, "Home", new(-160, -24), new(110, 64), homeColor, "HOME", page.ButtonGoHomeClick, round), AllLanguages.playGoHome);
+        LanguageText.Attach(BottomButton(root.transform, "Shop", new(160, -24), new(110, 64), homeColor, "SHOP", page.ButtonShopClick, round), AllLanguages.menuShop);
         return page;
     }
 

@@ -163,7 +163,16 @@ public sealed class SponsorCard : Component
         // An interstitial is closed only once it has run; a rewarded one may be skipped at once.
         button!.gameObject.SetActive(kind == AdvertKind.rewarded);
         root!.SetActive(true);
+        Input.takeBack = TakeBack;
         ShowTime();
+    }
+
+    /// <summary>The back key while the card is up: skip or close as its button does (once it shows), and nothing under the card hears it.</summary>
+    bool TakeBack()
+    {
+        if (!showing) return false;
+        if (button!.gameObject.activeSelf) ButtonClick();
+        return true;
     }
 
     protected internal override void Update()
@@ -198,6 +207,7 @@ public sealed class SponsorCard : Component
         bool watched = finished;
         showing = false;
         root!.SetActive(false);
+        if (Input.takeBack == TakeBack) Input.takeBack = null;
         var end = onEnd;
         onEnd = null;
         end?.Invoke(watched);

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Game;
+using Game.Tests.State;
+using Platform;
+
+namespace Game.Tests.Walk;
+
+/// <summary>
+/// The game scene as shipped, played through the one input stream as the window plays it: each frame the devices
+/// are fed to the input layer, the world steps, then the interface takes the pointer and the keyboard focus.
+/// </summary>
+sealed class WalkDriver
+{
+    public readonly GameScene.Built scene;
+    public PageMainGame page => scene.page;
+    float now;
+
+    public WalkDriver()
+    {
+        Fresh.Start();
+        Screen.Resize(540, 960);
+        Screen.focused = true;
+        Screen.minimized = false;
+        Input.Reset();
+        InterfaceInput.Reset();
+        KeyboardFocus.Reset();
+        Modules.autoTapPlay = false;
+        Modules.mainCharacter = null;
+        scene = GameScene.Build(openStore: false);
+        Modules.gameGuide = "NO";
+        Frames(2);
+    }
+
+    /// <summary>One frame with these devices held.</summary>
+    public void Frame(InputState state = default)
+    {
+        Input.Feed(in state, now);
+        World.current!.Step(1f / 60f);
+        InterfaceInput.Feed(Input.pointerPosition, Input.pointerHeld, Input.scroll);
+        InterfaceSystem.ReadInput();
+        now += 1f / 60f;
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Frame();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="max"/>; whether it came.</summary>
+    public bool Until(Func<bool> done, int max = 600)
+    {
+        for (int i = 0; i < max; i++)
+        {
+            if (done()) return true;
+            Frame();
+        }
+        return done();
+    }
+
+    /// <summary>A key (or keys) pressed for one frame and let go, then a few frames for what it opens to settle.</summary>
+    public void Key(InputKeys keys, int settle = 30)
+    {
+        Frame(new InputState { keys = keys });
+        Frames(settle);
+    }
+
+    public void Pad(PadButtons buttons, int settle = 30)
+    {
+        Frame(new InputState { padConnected = true, pad = buttons });
+        Frames(settle);
+    }
+
+    /// <summary>A press and release at a canvas point (reference units, y down): held for one frame only.</summary>
+    public void Tap(Vector2 point, int settle = 30)
+    {
+        var window = Screen.ReferenceToWindow(point);
+        Frame(new InputState { pointerHeld = true, pointer = window, pointerScale = 1f });
+        Frame(new InputState { pointer = window, pointerScale = 1f });
+        Frames(settle);
+    }
+
+    /// <summary>Taps the middle of the shown button of that name that a tap could reach.</summary>
+    public void Press(string name, int settle = 30)
+    {
+        var button = Reachable(name);
+        Assert.True(button != null, $"no reachable button {name}; reachable: {string.Join(", ", KeyboardFocus.Reachable().Select(b => b.gameObject.name))}");
+        Tap(button!.GetComponent<RectTransform>()!.rect.center, settle);
+    }
+
+    public static Button? Reachable(string name) => KeyboardFocus.Reachable().FindLast(b => b.gameObject.name == name);
+
+    /// <summary>Runs the start of a run to its end: the hero in play.</summary>
+    public void StartRunAndWait()
+    {
+        Assert.True(Until(() => Modules.statusGame == StatusGame.play), "the run did not start");
+    }
+}
