@@ -17,5 +17,6 @@ public static class Benchmarks
         ("magnet", MagnetBench.Run),
         ("game_run", GameRunBench.Run),
         ("game_window", GameWindowBench.Run),
+        ("frame_ratio", FrameRatioBench.Run),
     };
 }

@@ -18,8 +18,7 @@ public static class RenderBench
         GameRandom.Seed(1);
         var world = new World();
         ShowcaseScene.Build(bend: true);
-        Time.vSync = false;
-        Time.targetFrameRate = 0;
+        GameWindow.ignoreFrameCap = true;
         using var window = GameWindow.Open("bench", GameWindow.defaultWidth, GameWindow.defaultHeight);
         if (window == null)
         {

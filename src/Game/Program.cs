@@ -47,8 +47,7 @@ public static class Program
             service.Join();
             StartGame(options, clock, pool, storeOpen: true);
         });
-        // The store is opened once, here, so the loading screen speaks the saved language.
-        Prefs.OpenDefault();
+        // The store was opened before the window; the loading screen speaks the saved language.
         Modules.LoadLanguageSave();
         var loader = LoadingScene.Build(null, null);
         loader.nameSceneLoad = mainScene;
@@ -77,7 +76,9 @@ public static class Program
         // The scene's data, the sounds and the embedded service come up on pool threads while the window opens.
         if (game) GameScene.Prepare();
         using var service = ServiceConnection.StartInBackground(options.service);
-        using var window = GameWindow.Open(game ? "Quillmere Rush" : "Quillmere Rush - showcase");
+        // The store is opened once, here: the "low" graphics level opens the window without multisampling.
+        if (game) { Prefs.OpenDefault(); Modules.LoadGraphicsSave(); }
+        using var window = GameWindow.Open(game ? "Quillmere Rush" : "Quillmere Rush - showcase", multisample: !game || Modules.reducedEffect != 2);
         if (window == null)
         {
             Console.Error.WriteLine("no window could be opened; run with --headless");
@@ -92,6 +93,7 @@ public static class Program
         var installPool = game ? StartLoading(options, clock, service) : null;
         if (options.presses.Count > 0) ScriptedPresses.Install(options.presses);
         int shotFrame = options.screenshot != null ? Math.Max(1, options.screenshotFrame) : -1;
+        int menuFrame = -1;
         while (!window.closeRequested)
         {
             if (window.frameCount == 1 && options.resizeWidth > 0) window.Resize(options.resizeWidth, options.resizeHeight);
@@ -102,6 +104,9 @@ public static class Program
                 Log.Info($"first frame shown {clock.Elapsed.TotalMilliseconds:0} ms after launch");
                 installPool?.Invoke();
             }
+            // The pages wake on the frame after the game scene is built; from then on a tap starts a run.
+            if (menuFrame < 0 && game && SceneLoading.loadedScene == mainScene) menuFrame = window.frameCount + 1;
+            if (window.frameCount == menuFrame) Log.Info($"menu takes taps {clock.Elapsed.TotalMilliseconds:0} ms after launch");
             if (window.frameCount > shotFrame && shotFrame > 0)
             {
                 Console.WriteLine($"screenshot {options.screenshot} ({Screen.width}x{Screen.height})");

@@ -38,6 +38,16 @@ public static partial class Modules
         AllLanguages.ChooseSavedLanguage();
     }
 
+    /// <summary>
+    /// The saved graphics level alone, read from the open store before the window opens: "low" opens it
+    /// without multisampling. The full read later reads it again as before.
+    /// </summary>
+    public static void LoadGraphicsSave()
+    {
+        SaveLoadData.khoaBiMat = KeyFromIdentifier(Device.uniqueIdentifier);
+        reducedEffect = ReadInt("SaveReducedEffect", "0");
+    }
+
     /// <summary>Reads every saved key into the record, in the order the loader has always used.</summary>
     public static void LoadDataSave()
     {

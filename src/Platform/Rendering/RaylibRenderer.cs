@@ -47,6 +47,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Frames drawn, for tools; the loop does not depend on it.</summary>
     public int framesDrawn { get; private set; }
+    /// <summary>Meshes drawn and their triangles in the last frame (every camera), and meshes the view volume skipped.</summary>
+    public int drawsLastFrame { get; private set; }
+    public int trianglesLastFrame { get; private set; }
+    public int culledLastFrame { get; private set; }
+    int draws, triangles, culled;
+    ViewVolume volume;
 
     public RaylibRenderer()
     {
@@ -95,6 +101,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public void Render(World world)
     {
         if (!RL.IsWindowReady()) return;
+        draws = triangles = culled = 0;
         renderers.Clear(); cameras.Clear(); effects.Clear(); lights.Clear();
         world.CollectAll(renderers);
         world.CollectAll(cameras);
@@ -117,6 +124,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             DrawSky(RL.GetScreenWidth(), RL.GetScreenHeight());
         }
         framesDrawn++;
+        drawsLastFrame = draws; trianglesLastFrame = triangles; culledLastFrame = culled;
     }
 
     /// <summary>Draws <paramref name="camera"/> into its target texture right away.</summary>
@@ -176,7 +184,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var forward = camera.transform.forward;
         var up = camera.transform.up;
         var view = Matrix4x4.Transpose(Matrix4x4.CreateLookAt(Mirror(eye), Mirror(eye + forward), Mirror(up)));
-        var projection = Perspective(camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClipPlane, camera.farClipPlane);
+        float aspect = width / (float)Math.Max(1, height);
+        var projection = Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        volume = new ViewVolume(world, camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane,
+            RenderSettings.fog ? RenderSettings.fogEndDistance : float.PositiveInfinity, BendValues());
 
         RL.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, camera.fieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection);
@@ -190,6 +201,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var r = renderers[i];
             if (!r.isActiveAndEnabled || r.mesh == null) continue;
             var mat = r.material;
+            if (!MayShow(r, mat)) { culled++; continue; }
             if (mat != null && mat.color.a < 0.999f)
             {
                 blended.Add(new Blended { renderer = r, distance = Vector3.DistanceSquared(eye, r.transform.position) });
@@ -233,8 +245,19 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         frameFog = new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f);
         lastFog = -1f;
         lastUnlit = -1f;
-        var bend = WorldBend.enabled ? new Vector4(WorldBend.bendX, WorldBend.bendY, WorldBend.biasX, WorldBend.biasY) : Vector4.Zero;
-        RL.SetShaderValue(shader, locBend, bend, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, locBend, BendValues(), ShaderUniformDataType.Vec4);
+    }
+
+    Vector4 BendValues() => hasWorldShader && WorldBend.enabled
+        ? new Vector4(WorldBend.bendX, WorldBend.bendY, WorldBend.biasX, WorldBend.biasY) : Vector4.Zero;
+
+    bool MayShow(MeshRenderer r, Material? mat)
+    {
+        var gpu = MeshOf(r.mesh!);
+        if (gpu == null) return false;
+        // The plain shader has no fog: then nothing is hidden by it.
+        bool fogged = hasWorldShader && (mat?.GetFloat(Material.fogProperty, 1f) ?? 1f) > 0f;
+        return volume.MayShow(ViewVolume.WorldBounds(gpu.bounds, r.transform.localToWorldMatrix), fogged);
     }
 
     void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
@@ -265,6 +288,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat?.mainTexture != null ? TextureOf(mat.mainTexture) : whiteTexture;
         SetMaterialUniforms(mat);
         RL.DrawMesh(gpu.mesh, material, Matrix4x4.Transpose(r.transform.localToWorldMatrix * mirror));
+        draws++;
+        triangles += gpu.mesh.TriangleCount;
     }
 
     void DrawParticles()
@@ -314,6 +339,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         RL.DrawMesh(m, material, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
+        draws++;
+        triangles += m.TriangleCount;
     }
 
     void DrawSky(int width, int height)
@@ -351,6 +378,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     sealed class GpuMesh : IDisposable
     {
         public Raylib_cs.Mesh mesh;
+        public Bounds bounds;
         public int version;
         public bool valid;
         public void Dispose() { if (valid) RL.UnloadMesh(mesh); valid = false; }
@@ -386,6 +414,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
         if (mesh.triangleCount == 0) return null;
         gpu.mesh = Upload(mesh);
+        gpu.bounds = mesh.bounds;
         gpu.valid = true;
         return gpu;
     }

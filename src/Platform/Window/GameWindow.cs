@@ -17,6 +17,10 @@ public sealed class GameWindow : IDisposable
     public static readonly List<Action> beforeFrame = new();
 
     public static bool isOpen { get; private set; }
+    /// <summary>True when the open window draws with 4x multisampling.</summary>
+    public static bool multisampled { get; private set; }
+    /// <summary>Benchmarks draw as fast as the machine can, whatever frame cap or vsync the game asks for.</summary>
+    public static bool ignoreFrameCap;
     public readonly RaylibRenderer renderer;
     int appliedFrameRate = int.MinValue;
     bool appliedVSync;
@@ -37,8 +41,12 @@ public sealed class GameWindow : IDisposable
         return null;
     }
 
-    /// <summary>Opens the window, or returns null (with a log line) when there is no display or it fails.</summary>
-    public static GameWindow? Open(string title, int width = defaultWidth, int height = defaultHeight)
+    /// <summary>
+    /// Opens the window, or returns null (with a log line) when there is no display or it fails.
+    /// <paramref name="multisample"/>: 4x multisampling where a graphics card draws; a software renderer (read
+    /// from GL once the window is up) keeps the plain window, since there it costs about half of every frame.
+    /// </summary>
+    public static GameWindow? Open(string title, int width = defaultWidth, int height = defaultHeight, bool multisample = true)
     {
         if (isOpen) throw new InvalidOperationException("the window is already open");
         var why = WhyNoWindow();
@@ -48,24 +56,37 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (Time.vSync) flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
-        if (!RL.IsWindowReady())
+        if (!InitWindow(width, height, title, false)) return null;
+        GraphicsRenderer.Read();
+        multisampled = false;
+        if (multisample && !GraphicsRenderer.isSoftware)
         {
-            Log.Warning("cannot open a window: the graphics library refused");
-            return null;
+            // The samples are fixed when the window is made: a graphics card gets a second, multisampled one.
+            RL.CloseWindow();
+            if (!InitWindow(width, height, title, true)) return null;
+            multisampled = true;
         }
         // Escape is the game's back key, not a way out.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(100, 100);
         isOpen = true;
         var window = new GameWindow(new RaylibRenderer());
-        window.appliedVSync = Time.vSync;
+        window.appliedVSync = Time.vSync && !ignoreFrameCap;
         window.ApplyTiming();
         window.CheckSize();
         return window;
+    }
+
+    static bool InitWindow(int width, int height, string title, bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (Time.vSync && !ignoreFrameCap) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+        if (RL.IsWindowReady()) return true;
+        Log.Warning("cannot open a window: the graphics library refused");
+        return false;
     }
 
     /// <summary>True once the player closed the window (or the system asked it to close).</summary>
@@ -130,13 +151,14 @@ public sealed class GameWindow : IDisposable
 
     void ApplyTiming()
     {
-        if (Time.vSync != appliedVSync)
+        bool vSync = Time.vSync && !ignoreFrameCap;
+        if (vSync != appliedVSync)
         {
-            appliedVSync = Time.vSync;
+            appliedVSync = vSync;
             if (appliedVSync) RL.SetWindowState(ConfigFlags.VSyncHint);
             else RL.ClearWindowState(ConfigFlags.VSyncHint);
         }
-        int fps = Math.Max(0, Time.targetFrameRate);
+        int fps = ignoreFrameCap ? 0 : Math.Max(0, Time.targetFrameRate);
         if (fps == appliedFrameRate) return;
         appliedFrameRate = fps;
         RL.SetTargetFPS(fps);
