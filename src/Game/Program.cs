@@ -73,11 +73,17 @@ public static class Program
             if (options.missionsPreview != null) MissionsPreview.Build(options.missionsPreview);
             if (options.pagePreview != null) PageShopPreview.Build(options.pagePreview);
         }
+        if (game)
+        {
+            // The store is opened once, here. One game per data folder: a second copy writes nothing and says why it leaves.
+            Prefs.OpenDefault();
+            if (Prefs.heldElsewhere) return AlreadyRunning.Show(Path.GetDirectoryName(Prefs.filePath)!, options.framesGiven ? options.frames : null);
+        }
         // The scene's data, the sounds and the embedded service come up on pool threads while the window opens.
         if (game) GameScene.Prepare();
         using var service = ServiceConnection.StartInBackground(options.service);
-        // The store is opened once, here: the "low" graphics level opens the window without multisampling.
-        if (game) { Prefs.OpenDefault(); Modules.LoadGraphicsSave(); }
+        // The "low" graphics level opens the window without multisampling.
+        if (game) Modules.LoadGraphicsSave();
         using var window = GameWindow.Open(game ? "Quillmere Rush" : "Quillmere Rush - showcase", multisample: !game || Modules.reducedEffect != 2);
         if (window == null)
         {

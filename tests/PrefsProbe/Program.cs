@@ -1,29 +1,60 @@
 // Usage: PrefsProbe <store> read <hexkey>...          prints "s <hexvalue>", "i <number>" or "-" per key
-//        PrefsProbe <store> write (<s|i> <hexkey> <hexvalue|number>)...   then saves
+//        PrefsProbe <store> write (<s|i> <hexkey> <hexvalue|number>)...   then saves; exits 3 printing "held"
+//                                                                        when another process has the store
+//        PrefsProbe <store> hold                       opens the store, prints "ready" and waits to be killed
+//        PrefsProbe <store> loop                       saves "counter" = 1, 2, 3 ... with a payload made from it,
+//                                                      printing "saving N" before each save and "flushed N"
+//                                                      whenever N is known to be on disk, until killed
 // Keys and texts travel as hex of their UTF-16 code units so any character crosses the process border.
 using System.Globalization;
 using Platform;
 
 Log.writeToConsole = false;
 Prefs.Open(args[0]);
-if (args[1] == "read")
+switch (args[1])
 {
-    for (int i = 2; i < args.Length; i++)
-    {
-        string key = FromHex(args[i]);
-        if (!Prefs.HasKey(key)) Console.WriteLine("-");
-        else if (Prefs.GetString(key, "\0none") is var text && text != "\0none") Console.WriteLine("s " + ToHex(text));
-        else Console.WriteLine("i " + Prefs.GetInt(key).ToString(CultureInfo.InvariantCulture));
-    }
-}
-else
-{
-    for (int i = 2; i + 2 < args.Length; i += 3)
-    {
-        if (args[i] == "i") Prefs.SetInt(FromHex(args[i + 1]), int.Parse(args[i + 2], CultureInfo.InvariantCulture));
-        else Prefs.SetString(FromHex(args[i + 1]), FromHex(args[i + 2]));
-    }
-    Prefs.Save();
+    case "read":
+        for (int i = 2; i < args.Length; i++)
+        {
+            string key = FromHex(args[i]);
+            if (!Prefs.HasKey(key)) Console.WriteLine("-");
+            else if (Prefs.GetString(key, "\0none") is var text && text != "\0none") Console.WriteLine("s " + ToHex(text));
+            else Console.WriteLine("i " + Prefs.GetInt(key).ToString(CultureInfo.InvariantCulture));
+        }
+        return 0;
+    case "write":
+        if (Prefs.heldElsewhere)
+        {
+            Console.WriteLine("held");
+            return 3;
+        }
+        for (int i = 2; i + 2 < args.Length; i += 3)
+        {
+            if (args[i] == "i") Prefs.SetInt(FromHex(args[i + 1]), int.Parse(args[i + 2], CultureInfo.InvariantCulture));
+            else Prefs.SetString(FromHex(args[i + 1]), FromHex(args[i + 2]));
+        }
+        Prefs.Save();
+        return 0;
+    case "hold":
+        Console.WriteLine(Prefs.heldElsewhere ? "held" : "ready");
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
+    case "loop":
+        var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+        for (int n = Prefs.GetInt("counter") + 1; ; n++)
+        {
+            output.WriteLine("saving " + n.ToString(CultureInfo.InvariantCulture));
+            Prefs.SetInt("counter", n);
+            Prefs.SetString("payload", SaveLoop.Payload(n));
+            Prefs.Save();
+            if (n % 16 == 0)
+            {
+                Prefs.Flush();
+                output.WriteLine("flushed " + n.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+    default:
+        return 2;
 }
 
 static string ToHex(string s)
@@ -38,4 +69,11 @@ static string FromHex(string hex)
     var chars = new char[hex.Length / 4];
     for (int i = 0; i < chars.Length; i++) chars[i] = (char)int.Parse(hex.AsSpan(i * 4, 4), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
     return new string(chars);
+}
+
+/// <summary>What the save loop writes beside its counter.</summary>
+public static class SaveLoop
+{
+    /// <summary>A few kilobytes that only this counter gives, so a mix of two saves shows.</summary>
+    public static string Payload(int n) => string.Concat(Enumerable.Repeat(n.ToString("X8", CultureInfo.InvariantCulture), 512));
 }

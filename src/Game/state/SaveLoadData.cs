@@ -34,10 +34,21 @@ public static class SaveLoadData
     {
         string plain = Prefs.GetString(varName, "");
         if (!MaHoa) return plain;
-        string check = Prefs.GetString(varName + checkSuffix, "");
-        if (plain.Length == 0 || check.Length == 0) return "";
-        return GiaiMaVigenere(check, khoaBiMat) == plain ? plain : "";
+        if (Checks(plain, Prefs.GetString(varName + checkSuffix, ""))) return plain;
+        // A store found damaged at start-up: the previous copy may hold the pair whole. It goes back into the
+        // store so the next save keeps it.
+        if (Prefs.TryGetPreviousString(varName, out string earlier) && Prefs.TryGetPreviousString(varName + checkSuffix, out string earlierCheck)
+            && Checks(earlier, earlierCheck))
+        {
+            Prefs.SetString(varName, earlier);
+            Prefs.SetString(varName + checkSuffix, earlierCheck);
+            return earlier;
+        }
+        return "";
     }
+
+    static bool Checks(string plain, string check) =>
+        plain.Length > 0 && check.Length > 0 && GiaiMaVigenere(check, khoaBiMat) == plain;
 
     public static void DeleteVar(string varName)
     {

@@ -46,14 +46,19 @@ public static class Device
     }
 
     /// <summary>
-    /// Made once per installation and kept in a file beside the store. The saved-value guard is keyed on it,
-    /// so it must not change between launches; a file that cannot be read is replaced only when it is unusable.
+    /// Made once per installation and kept in a file beside the store, and in the store's header as well. The
+    /// saved-value guard is keyed on it, so it must not change between launches: a lost or damaged file is
+    /// restored from the store, and only a new installation (neither has one) makes a new identifier.
     /// </summary>
     public static string uniqueIdentifier
     {
         get
         {
-            if (identifier != null) return identifier;
+            if (identifier != null)
+            {
+                Prefs.identifier = identifier;
+                return identifier;
+            }
             string folder = identifierFolder
                             ?? (Prefs.filePath != null ? Path.GetDirectoryName(Prefs.filePath) : null)
                             ?? DataFolder.Resolve();
@@ -61,14 +66,22 @@ public static class Device
             identifier = ReadIdentifier(path);
             if (identifier == null)
             {
-                identifier = Guid.NewGuid().ToString("N");
-                if (File.Exists(path)) Log.Warning("device: unusable identifier file replaced: " + path);
+                string? kept = Prefs.identifier;
+                bool restore = kept != null && IsIdentifier(kept);
+                identifier = restore ? kept! : Guid.NewGuid().ToString("N");
+                if (restore) Log.Info("device: identifier file restored from the store: " + path);
+                else if (File.Exists(path)) Log.Warning("device: unusable identifier file replaced: " + path);
                 // A failed write keeps the identifier for this launch; the log already says why.
-                AtomicFile.Write(path, System.Text.Encoding.ASCII.GetBytes(identifier + "\n"));
+                if (!Prefs.heldElsewhere) AtomicFile.Write(path, System.Text.Encoding.ASCII.GetBytes(identifier + "\n"));
             }
+            // The store keeps this device's identifier from its next save on (a store copied from
+            // another device takes the identifier of the device it is on now).
+            Prefs.identifier = identifier;
             return identifier;
         }
     }
+
+    static bool IsIdentifier(string text) => text.Length == 32 && Guid.TryParseExact(text, "N", out _);
 
     static string? ReadIdentifier(string path)
     {
@@ -76,7 +89,7 @@ public static class Device
         {
             if (!File.Exists(path)) return null;
             string text = File.ReadAllText(path).Trim();
-            return text.Length == 32 && Guid.TryParseExact(text, "N", out _) ? text : null;
+            return IsIdentifier(text) ? text : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

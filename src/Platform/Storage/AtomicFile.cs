@@ -10,8 +10,10 @@ internal static partial class AtomicFile
     internal const string tempMarker = ".tmp-";
 
     /// <summary>Writes <paramref name="content"/> to a temp file beside <paramref name="path"/>, syncs it,
-    /// renames it over the old file and syncs the folder. False (and one log line) on failure.</summary>
-    internal static bool Write(string path, ReadOnlySpan<byte> content)
+    /// renames it over the old file and syncs the folder. False (and one log line) on failure.
+    /// With <paramref name="keepOldAs"/>, the old file is first renamed to that name: a crash between the two
+    /// renames leaves no file at <paramref name="path"/> but a whole one at <paramref name="keepOldAs"/>.</summary>
+    internal static bool Write(string path, ReadOnlySpan<byte> content, string? keepOldAs = null)
     {
         string folder = Path.GetDirectoryName(path) ?? ".";
         string temp = path + tempMarker + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
@@ -24,6 +26,7 @@ internal static partial class AtomicFile
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
             }
+            if (keepOldAs != null && File.Exists(path)) File.Move(path, keepOldAs, overwrite: true);
             File.Move(temp, path, overwrite: true);
             SyncFolder(folder);
             return true;
@@ -52,7 +55,7 @@ internal static partial class AtomicFile
     }
 
     // The rename is only durable once the folder entry itself reaches the disk.
-    static void SyncFolder(string folder)
+    internal static void SyncFolder(string folder)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;
         try

@@ -1,28 +1,64 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
+using System.Runtime.InteropServices;
 
 namespace Platform;
 
 /// <summary>
 /// The persistent key/value store of texts and integers: one file per installation.
-/// Reads come from memory; <see cref="Save"/> writes the file. Until <see cref="Open"/> is called
-/// the store lives in memory only.
+/// Reads come from memory; <see cref="Save"/> hands a copy to a writer thread, which replaces the file
+/// atomically and keeps the file it replaces as <see cref="previousSuffix"/>. Until <see cref="Open"/> is
+/// called the store lives in memory only.
 /// </summary>
 /// <remarks>
-/// File: a header line "QMPREFS 1 &lt;sha256 of body&gt; &lt;body bytes&gt;", then one entry a line,
-/// "s\tkey\tvalue" or "i\tkey\tnumber", with backslash escapes so any character survives.
-/// A file that fails any check is renamed aside and the store starts empty.
+/// Damage costs only what it touches: every line carries its own check (see <see cref="PrefsFile"/>), a
+/// damaged file gives its sound lines, the previous copy fills the keys it lost, and the damaged file is set
+/// aside for a person to look at (and removed after <see cref="keepSetAsideOpens"/> opens).
+/// One process per store: a second one that opens it reads it but never writes (<see cref="heldElsewhere"/>).
 /// </remarks>
 public static class Prefs
 {
     public const string fileName = "prefs.dat";
-    const string formatTag = "QMPREFS";
-    const string formatVersion = "1";
+    /// <summary>The file the last save replaced, beside the store.</summary>
+    public const string previousSuffix = ".previous";
+    public const string setAsideMarker = ".damaged-";
+    public const string lockSuffix = ".lock";
+    public const int keepSetAsideOpens = 20;
 
     static readonly Dictionary<string, string> texts = new();
     static readonly Dictionary<string, int> ints = new();
+    // The previous copy, kept only when the file was found damaged, for values whose parts came apart.
+    static PrefsContent? previous;
+    static readonly PrefsWriter writer = new();
+    static StoreLock? heldLock;
+    static int opens;
+
     public static string? filePath { get; private set; }
+
+    /// <summary>Another process has this store open: it reads as that process last saved it and is never written.</summary>
+    public static bool heldElsewhere { get; private set; }
+
+    /// <summary>The installation's identifier as the store keeps it in its header (the device restores a lost
+    /// identifier file from it); written with every save.</summary>
+    public static string? identifier { get; set; }
+
+    static Prefs()
+    {
+        // Nothing saved is lost on the way out: a normal exit, a window closed, or a polite kill.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushOnExit();
+        try
+        {
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
+                exitSignals.Add(PosixSignalRegistration.Create(signal, _ => FlushOnExit()));
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
+    }
+
+    static readonly List<PosixSignalRegistration> exitSignals = new();
+
+    static void FlushOnExit()
+    {
+        if (!writer.Flush(TimeSpan.FromSeconds(5))) Log.Warning("store: the last save did not reach the disk before exit");
+    }
 
     /// <summary>Opens the installation's store in the user data folder (see <see cref="DataFolder"/>).</summary>
     public static void OpenDefault() => Open(Path.Combine(DataFolder.Resolve(), fileName));
@@ -30,24 +66,52 @@ public static class Prefs
     /// <summary>Uses the store file at <paramref name="path"/>, reading what it holds.</summary>
     public static void Open(string path)
     {
+        Close();
         filePath = Path.GetFullPath(path);
-        texts.Clear();
-        ints.Clear();
-        AtomicFile.SweepTemps(filePath);
+        heldLock = StoreLock.TryTake(filePath + lockSuffix);
+        heldElsewhere = heldLock == null;
+        if (heldElsewhere) Log.Warning("store: " + filePath + " is in use by another process; nothing will be saved");
+        else AtomicFile.SweepTemps(filePath);
         Load(filePath);
     }
 
     /// <summary>Forgets the file and every value; for tests and headless tools.</summary>
-    public static void UseMemory()
+    public static void UseMemory() => Close();
+
+    // Writes what is pending to the file open so far, lets go of it and empties the tables.
+    static void Close()
     {
+        Flush();
+        heldLock?.Dispose();
+        heldLock = null;
+        heldElsewhere = false;
         filePath = null;
+        identifier = null;
+        previous = null;
+        opens = 0;
         texts.Clear();
         ints.Clear();
+        writer.UseFile(null, false);
     }
 
     public static string GetString(string key, string defaultValue = "") => texts.TryGetValue(key, out var v) ? v : defaultValue;
     public static int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
     public static bool HasKey(string key) => texts.ContainsKey(key) || ints.ContainsKey(key);
+
+    /// <summary>
+    /// A text as the previous copy held it, when the file was found damaged at open; false otherwise.
+    /// Lets a caller that keeps a value in several keys take them all from one copy.
+    /// </summary>
+    public static bool TryGetPreviousString(string key, out string value)
+    {
+        if (previous != null && previous.texts.TryGetValue(key, out var v))
+        {
+            value = v;
+            return true;
+        }
+        value = "";
+        return false;
+    }
 
     public static void SetString(string key, string value)
     {
@@ -73,177 +137,102 @@ public static class Prefs
         ints.Clear();
     }
 
-    /// <summary>Writes every value to the file (when one is open). Never throws; a failed write is logged
-    /// and leaves the previous file whole.</summary>
+    /// <summary>
+    /// Queues every value for the file (when one is open) and returns at once; the writer thread puts it on
+    /// disk shortly, coalescing saves that come close together. Never throws; a failed write is logged and
+    /// leaves the previous file whole.
+    /// </summary>
     public static void Save()
     {
-        if (filePath == null) return;
-        AtomicFile.Write(filePath, Encode());
+        if (filePath == null || heldElsewhere) return;
+        writer.Post(Snapshot(filePath));
     }
 
-    internal static byte[] Encode()
+    /// <summary>Waits until every save so far is on disk.</summary>
+    public static void Flush()
     {
-        var body = new StringBuilder();
-        foreach (var pair in texts)
-        {
-            body.Append("s\t");
-            Escape(body, pair.Key);
-            body.Append('\t');
-            Escape(body, pair.Value);
-            body.Append('\n');
-        }
-        foreach (var pair in ints)
-        {
-            body.Append("i\t");
-            Escape(body, pair.Key);
-            body.Append('\t').Append(pair.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        }
-        byte[] bodyBytes = Encoding.UTF8.GetBytes(body.ToString());
-        string header = formatTag + " " + formatVersion + " " + Convert.ToHexString(SHA256.HashData(bodyBytes))
-                        + " " + bodyBytes.Length.ToString(CultureInfo.InvariantCulture) + "\n";
-        byte[] headerBytes = Encoding.ASCII.GetBytes(header);
-        var all = new byte[headerBytes.Length + bodyBytes.Length];
-        headerBytes.CopyTo(all, 0);
-        bodyBytes.CopyTo(all, headerBytes.Length);
-        return all;
+        if (!writer.Flush(TimeSpan.FromSeconds(30))) Log.Warning("store: a save is still not on disk after 30 s");
     }
+
+    static PrefsSnapshot Snapshot(string path)
+    {
+        var textCopy = new KeyValuePair<string, string>[texts.Count];
+        ((ICollection<KeyValuePair<string, string>>)texts).CopyTo(textCopy, 0);
+        var intCopy = new KeyValuePair<string, int>[ints.Count];
+        ((ICollection<KeyValuePair<string, int>>)ints).CopyTo(intCopy, 0);
+        return new PrefsSnapshot { path = path, texts = textCopy, ints = intCopy, identifier = identifier, opens = opens };
+    }
+
+    /// <summary>The bytes a save would write now.</summary>
+    internal static byte[] Encode() => PrefsFile.Encode(Snapshot(filePath ?? ""));
 
     static void Load(string path)
     {
-        byte[] data;
+        var current = Read(path);
+        if (current is { whole: true })
+        {
+            Take(current);
+            Opened(current.opens, current.identifier, wholeFile: true);
+            return;
+        }
+
+        var earlier = Read(path + previousSuffix);
+        if (current != null)
+        {
+            string aside = heldElsewhere ? "left in place" : "set aside as " + SetAside(path, current.opens + 1);
+            string found = current.problem ?? current.count + " values read, " + current.damagedLines + " lines damaged";
+            Log.Warning("store: " + path + " is damaged (" + found + "), " + aside
+                        + (earlier != null ? "; the previous copy fills what it lost" : "; no previous copy"));
+            Take(current);
+            previous = earlier;
+        }
+        else if (earlier != null) Log.Info("store: no " + path + ", reading the previous copy");
+        if (earlier != null)
+        {
+            foreach (var pair in earlier.texts)
+                if (!HasKey(pair.Key)) texts[pair.Key] = pair.Value;
+            foreach (var pair in earlier.ints)
+                if (!HasKey(pair.Key)) ints[pair.Key] = pair.Value;
+        }
+        string? kept = current is { headerWhole: true } ? current.identifier : null;
+        Opened(Math.Max(current?.opens ?? 0, earlier?.opens ?? 0), string.IsNullOrEmpty(kept) ? earlier?.identifier : kept, wholeFile: false);
+    }
+
+    static void Opened(int storedOpens, string? storedIdentifier, bool wholeFile)
+    {
+        opens = storedOpens + 1;
+        identifier = string.IsNullOrEmpty(storedIdentifier) ? null : storedIdentifier;
+        writer.UseFile(filePath, wholeFile);
+        if (!heldElsewhere) RemoveOldSetAside(filePath!, opens);
+    }
+
+    static void Take(PrefsContent content)
+    {
+        foreach (var pair in content.texts) texts[pair.Key] = pair.Value;
+        foreach (var pair in content.ints) ints[pair.Key] = pair.Value;
+    }
+
+    static PrefsContent? Read(string path)
+    {
         try
         {
-            if (!File.Exists(path)) return;
-            data = File.ReadAllBytes(path);
+            if (!File.Exists(path)) return null;
+            return PrefsFile.Decode(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("store: cannot read " + path + ": " + e.Message);
-            return;
-        }
-        string? problem = Decode(data, texts, ints);
-        if (problem == null) return;
-        texts.Clear();
-        ints.Clear();
-        string aside = SetAside(path);
-        Log.Warning("store: " + path + " is damaged (" + problem + "), moved to " + aside + ", starting from defaults");
-    }
-
-    /// <summary>Fills the tables from a file's bytes; returns what is wrong with them, or null when whole.</summary>
-    internal static string? Decode(byte[] data, Dictionary<string, string> intoTexts, Dictionary<string, int> intoInts)
-    {
-        int newline = Array.IndexOf(data, (byte)'\n');
-        if (newline < 0) return "no header";
-        string header;
-        try { header = Encoding.ASCII.GetString(data, 0, newline); }
-        catch (ArgumentException) { return "bad header"; }
-        string[] parts = header.Split(' ');
-        if (parts.Length != 4 || parts[0] != formatTag) return "not a store file";
-        if (parts[1] != formatVersion) return "unknown format " + parts[1];
-        if (!int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int length)) return "bad length";
-        var body = new ReadOnlySpan<byte>(data, newline + 1, data.Length - newline - 1);
-        if (body.Length != length) return "length " + body.Length + " instead of " + length;
-        if (!string.Equals(Convert.ToHexString(SHA256.HashData(body)), parts[2], StringComparison.Ordinal))
-            return "checksum mismatch";
-
-        string text;
-        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(body); }
-        catch (DecoderFallbackException) { return "bad text"; }
-        int start = 0;
-        while (start < text.Length)
-        {
-            int end = text.IndexOf('\n', start);
-            if (end < 0) return "unterminated line";
-            string? problem = DecodeLine(text.AsSpan(start, end - start), intoTexts, intoInts);
-            if (problem != null) return problem;
-            start = end + 1;
-        }
-        return null;
-    }
-
-    static string? DecodeLine(ReadOnlySpan<char> line, Dictionary<string, string> intoTexts, Dictionary<string, int> intoInts)
-    {
-        if (line.Length < 3 || line[1] != '\t') return "bad entry";
-        var rest = line[2..];
-        int tab = rest.IndexOf('\t');
-        if (tab < 0) return "bad entry";
-        string? key = Unescape(rest[..tab]);
-        string? value = Unescape(rest[(tab + 1)..]);
-        if (key == null || value == null) return "bad escape";
-        switch (line[0])
-        {
-            case 's':
-                intoTexts[key] = value;
-                return null;
-            case 'i':
-                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
-                    return "bad number";
-                intoInts[key] = number;
-                return null;
-            default:
-                return "bad entry kind";
+            return null;
         }
     }
 
-    static void Escape(StringBuilder sb, string s)
-    {
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            switch (c)
-            {
-                case '\\': sb.Append("\\\\"); continue;
-                case '\t': sb.Append("\\t"); continue;
-                case '\n': sb.Append("\\n"); continue;
-                case '\r': sb.Append("\\r"); continue;
-            }
-            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-            {
-                sb.Append(c).Append(s[i + 1]);
-                i++;
-            }
-            else if (c < ' ' || c == '\u007f' || char.IsSurrogate(c))
-            {
-                // Control characters and unpaired halves of a pair would not survive UTF-8 as themselves.
-                sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-            }
-            else sb.Append(c);
-        }
-    }
-
-    static string? Unescape(ReadOnlySpan<char> s)
-    {
-        if (s.IndexOf('\\') < 0) return s.ToString();
-        var sb = new StringBuilder(s.Length);
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (c != '\\') { sb.Append(c); continue; }
-            if (++i >= s.Length) return null;
-            switch (s[i])
-            {
-                case '\\': sb.Append('\\'); break;
-                case 't': sb.Append('\t'); break;
-                case 'n': sb.Append('\n'); break;
-                case 'r': sb.Append('\r'); break;
-                case 'u':
-                    if (i + 4 >= s.Length) return null;
-                    if (!ushort.TryParse(s.Slice(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ushort code))
-                        return null;
-                    sb.Append((char)code);
-                    i += 4;
-                    break;
-                default: return null;
-            }
-        }
-        return sb.ToString();
-    }
-
-    static string SetAside(string path)
+    // "prefs.dat.damaged-<UTC time>-<open count>": the count tells when it may go.
+    static string SetAside(string path, int atOpen)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = path + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = path + ".damaged-" + stamp + "-" + n;
+        string Name(int n) => path + setAsideMarker + stamp + (n > 1 ? "-" + n : "") + "-o" + atOpen.ToString(CultureInfo.InvariantCulture);
+        string aside = Name(1);
+        for (int n = 2; File.Exists(aside); n++) aside = Name(n);
         try
         {
             File.Move(path, aside);
@@ -254,5 +243,21 @@ public static class Prefs
             // Cannot move it: the next save replaces it, which is still better than refusing to start.
             return "(left in place: " + e.Message + ")";
         }
+    }
+
+    static void RemoveOldSetAside(string path, int now)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (folder == null) return;
+        try
+        {
+            foreach (var aside in Directory.EnumerateFiles(folder, Path.GetFileName(path) + setAsideMarker + "*"))
+            {
+                int mark = aside.LastIndexOf("-o", StringComparison.Ordinal);
+                if (mark < 0 || !int.TryParse(aside.AsSpan(mark + 2), NumberStyles.None, CultureInfo.InvariantCulture, out int at)) continue;
+                if (now - at >= keepSetAsideOpens) File.Delete(aside);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

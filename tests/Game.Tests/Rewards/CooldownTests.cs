@@ -124,13 +124,7 @@ public sealed class CooldownTests : IDisposable
         Assert.True(reward.gameObject.activeSelf);
         Assert.True(reward.IsInvoking(nameof(CooldownReward.UpdateTime)));
 
-        // Back at the start plus all but a second of the cooldown: still waiting; a second later, ready.
-        w.clock.UtcNow = start.AddSeconds(3599);
-        w.Open(reward);
-        Assert.False(reward.allowClick);
-        w.clock.UtcNow = start.AddSeconds(3600);
-        w.Open(reward);
-        Assert.True(reward.allowClick);
+        w.AssertReadyFrom(reward, start.AddSeconds(3600));
         Assert.Equal((7, 5), (Modules.totalKey, Modules.totalSkis));
     }
 }

@@ -56,6 +56,17 @@ sealed class RewardWorld : IDisposable
         }
     }
 
+    /// <summary>The reward waits until a second before <paramref name="readyAt"/> and is ready from it on.</summary>
+    public void AssertReadyFrom(CooldownReward reward, DateTime readyAt)
+    {
+        clock.UtcNow = readyAt.AddSeconds(-1);
+        Open(reward);
+        Assert.False(reward.allowClick);
+        clock.UtcNow = readyAt;
+        Open(reward);
+        Assert.True(reward.allowClick);
+    }
+
     public Button ViewButton(CooldownReward reward) => reward.transform.Find("Box/ButViewAds")!.GetComponent<Button>()!;
 
     public void Dispose()

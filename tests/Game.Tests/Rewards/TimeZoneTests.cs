@@ -56,11 +56,6 @@ public sealed class TimeZoneTests : IDisposable
         Assert.False(reward.allowClick);
         Assert.Equal(secondsLater / 3600f, reward.runProgress!.fillAmount, 3);
 
-        w.clock.UtcNow = start.AddSeconds(3599);
-        w.Open(reward);
-        Assert.False(reward.allowClick);
-        w.clock.UtcNow = start.AddSeconds(3600);
-        w.Open(reward);
-        Assert.True(reward.allowClick);
+        w.AssertReadyFrom(reward, start.AddSeconds(3600));
     }
 }

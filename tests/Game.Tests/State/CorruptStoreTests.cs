@@ -123,11 +123,13 @@ public class CorruptStoreTests
     {
         using var home = new Installation();
         var saved = SavePlayedStore(home);
+        Prefs.UseMemory(); // the launch's own save on disk before the file is read
         byte[] good = File.ReadAllBytes(home.storePath);
         var random = new Random(4711);
 
         for (int trial = 0; trial < 300; trial++)
         {
+            Prefs.UseMemory();
             File.WriteAllBytes(home.storePath, good);
             Prefs.Open(home.storePath);
             var damaged = new HashSet<string>();
@@ -148,32 +150,54 @@ public class CorruptStoreTests
         }
     }
 
+    /// <summary>The key of each line of a store file, by the line's byte range ("" for the header).</summary>
+    static List<(int from, int to, string key)> LinesOf(byte[] file)
+    {
+        var lines = new List<(int, int, string)>();
+        int at = 0;
+        foreach (var line in System.Text.Encoding.UTF8.GetString(file).Split('\n')[..^1])
+        {
+            int length = System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+            var fields = line.Split('\t');
+            lines.Add((at, at + length, fields[0] is "s" or "i" ? fields[1] : ""));
+            at += length;
+        }
+        return lines;
+    }
+
     [Fact]
-    public void A_damaged_store_file_starts_from_first_launch_defaults()
+    public void A_damaged_byte_in_the_store_file_costs_only_the_values_it_touches_and_nothing_with_a_previous_copy()
     {
         using var home = new Installation();
-        SavePlayedStore(home);
+        var saved = SavePlayedStore(home);
+        Prefs.UseMemory();
         byte[] good = File.ReadAllBytes(home.storePath);
+        var lines = LinesOf(good);
         var random = new Random(90210);
 
         for (int trial = 0; trial < 200; trial++)
         {
-            byte[] bad;
-            if (random.Next(3) == 0) bad = good[..random.Next(good.Length)];
-            else
-            {
-                bad = (byte[])good.Clone();
-                int flips = 1 + random.Next(3);
-                for (int f = 0; f < flips; f++) bad[random.Next(bad.Length)] ^= (byte)(1 + random.Next(255));
-            }
-            foreach (var aside in Directory.GetFiles(home.folder, Prefs.fileName + "*")) File.Delete(aside);
+            bool withPrevious = trial % 2 == 0;
+            var bad = (byte[])good.Clone();
+            int offset = random.Next(bad.Length);
+            bad[offset] ^= (byte)(1 + random.Next(255));
+            string touched = lines.First(l => offset >= l.from && offset < l.to).key;
+            foreach (var file in Directory.GetFiles(home.folder, Prefs.fileName + "*")) File.Delete(file);
             File.WriteAllBytes(home.storePath, bad);
+            if (withPrevious) File.WriteAllBytes(home.storePath + Prefs.previousSuffix, good);
 
             home.Launch();
 
             foreach (var (key, field, fallback) in keys)
-                Assert.True(fallback == field(), $"trial {trial}: {key} is {field()}, expected the default {fallback}");
-            Assert.Equal(1, Modules.totalUseGame);
+            {
+                bool Hit(string k) => !withPrevious && (touched == k || touched == k + SaveLoadData.checkSuffix);
+                // A lost day text counts as a new day, which renews the invitation coins.
+                bool lost = Hit(key) || (key == "SaveCheckInviteFB" && Hit("SaveOldDay"));
+                string now = field();
+                Assert.True(now == saved[key] || (lost && now == (key == "SaveCheckInviteFB" && !Hit(key) ? "5000" : fallback)), $"trial {trial}, byte {offset} in {touched}: {key} is {now}");
+            }
+            Assert.Equal(touched == "SaveTotalUseGame" && !withPrevious ? 1 : 3, Modules.totalUseGame);
+            Prefs.UseMemory();
         }
     }
 }

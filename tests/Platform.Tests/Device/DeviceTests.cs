@@ -71,10 +71,54 @@ public sealed class DeviceTests : IDisposable
         Device.UseDataFolder(null); // as a new launch: forget the one in memory
         Assert.Equal(first, Device.uniqueIdentifier);
 
+        // Another installation: neither an identifier file nor a store that keeps one.
+        Prefs.UseMemory();
         string other = Path.Combine(temp.path, "other");
         Directory.CreateDirectory(other);
         Device.UseDataFolder(other);
         Assert.NotEqual(first, Device.uniqueIdentifier);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("0123456789abcdef0123456789abcdeX")]
+    public void A_lost_or_damaged_identifier_file_comes_back_from_the_store(string? fileContent)
+    {
+        string store = temp.PathOf(Prefs.fileName), file = temp.PathOf(Device.identifierFileName);
+        Prefs.Open(store);
+        string first = Device.uniqueIdentifier;
+        Prefs.Save();
+        Prefs.UseMemory();
+        if (fileContent == null) File.Delete(file);
+        else File.WriteAllText(file, fileContent);
+
+        Device.UseDataFolder(null); // a new launch
+        Prefs.Open(store);
+        Assert.Equal(first, Device.uniqueIdentifier);
+        Assert.Equal(first, File.ReadAllText(file).Trim());
+    }
+
+    [Fact]
+    public void A_store_copied_to_a_device_with_its_own_identifier_takes_that_identifier()
+    {
+        string store = temp.PathOf(Prefs.fileName);
+        Prefs.Open(store);
+        string mine = Device.uniqueIdentifier;
+        Prefs.Save();
+        Prefs.UseMemory();
+        string elsewhere = Path.Combine(temp.path, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllText(Path.Combine(elsewhere, Device.identifierFileName), "fedcba9876543210fedcba9876543210\n");
+        File.Copy(store, Path.Combine(elsewhere, Prefs.fileName));
+
+        Device.UseDataFolder(null);
+        Prefs.Open(Path.Combine(elsewhere, Prefs.fileName));
+        Assert.Equal("fedcba9876543210fedcba9876543210", Device.uniqueIdentifier);
+        Prefs.Save();
+        Prefs.Open(Path.Combine(elsewhere, Prefs.fileName));
+        Assert.Equal("fedcba9876543210fedcba9876543210", Prefs.identifier);
+        Assert.NotEqual(mine, Prefs.identifier);
     }
 
     [Theory]
