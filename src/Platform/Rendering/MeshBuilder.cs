@@ -2,6 +2,15 @@ using System.Numerics;
 
 namespace Platform;
 
+/// <summary>The faces of a box by the way they face (left −x, right +x, near −z, far +z).</summary>
+[Flags]
+public enum BoxFaces
+{
+    none = 0, left = 1, right = 2, bottom = 4, top = 8, near = 16, far = 32,
+    sides = left | right,
+    all = left | right | bottom | top | near | far,
+}
+
 /// <summary>
 /// Builds one mesh from many coloured parts, each placed by its own centre and rotation, so a model
 /// made of dozens of primitives is still one draw. Faces are flat-shaded (low-poly look) except spheres.
@@ -75,14 +84,27 @@ public sealed class MeshBuilder
         triangles.Add(i0); triangles.Add(i1); triangles.Add(i2);
     }
 
-    public MeshBuilder AddBox(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null)
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null) =>
+        AddBox(center, size, color, BoxFaces.all, rotation);
+
+    /// <summary>A box with only the chosen faces (those a camera can see), in its own axes before <paramref name="rotation"/>.</summary>
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, Color color, BoxFaces faces, Quaternion? rotation = null) =>
+        AddStrip(center, size, color, faces, 1, rotation);
+
+    /// <summary>
+    /// A box along z whose chosen faces are strips of <paramref name="pieces"/> quads sharing their vertices: each
+    /// face has vertices every size.z / pieces, so the shader's bend curves it, without the inner faces of a row of boxes.
+    /// </summary>
+    public MeshBuilder AddStrip(Vector3 center, Vector3 size, Color color, BoxFaces faces, int pieces, Quaternion? rotation = null)
     {
         var m = Place(center, rotation);
         var h = size * 0.5f;
         Color32 c = color;
+        pieces = Math.Max(1, pieces);
         for (int axis = 0; axis < 3; axis++)
             for (int sign = -1; sign <= 1; sign += 2)
             {
+                if ((faces & FaceOf(axis, sign)) == 0) continue;
                 var n = Vector3.Zero;
                 n = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
                 // Two in-face axes, spanning the face.
@@ -90,9 +112,42 @@ public sealed class MeshBuilder
                 var v = axis == 0 ? Vector3.UnitZ : axis == 1 ? Vector3.UnitX : Vector3.UnitY;
                 var f = n * h;
                 var hu = u * h; var hv = v * h;
-                Quad(f - hu - hv, f + hu - hv, f + hu + hv, f - hu + hv, n, c, m);
+                if (axis == 2 || pieces == 1) Quad(f - hu - hv, f + hu - hv, f + hu + hv, f - hu + hv, n, c, m);
+                else
+                {
+                    var across = axis == 0 ? hu : hv;
+                    var hz = new Vector3(0, 0, h.Z);
+                    Strip(f - across - hz, f + across - hz, f - across + hz, f + across + hz, pieces, n, c, m);
+                }
             }
         return this;
+    }
+
+    static BoxFaces FaceOf(int axis, int sign) => (axis, sign) switch
+    {
+        (0, -1) => BoxFaces.left, (0, 1) => BoxFaces.right,
+        (1, -1) => BoxFaces.bottom, (1, 1) => BoxFaces.top,
+        (2, -1) => BoxFaces.near, _ => BoxFaces.far,
+    };
+
+    // A face from its -z edge (a0-a1) to its +z edge (b0-b1), in rows along z that share vertices.
+    void Strip(Vector3 a0, Vector3 a1, Vector3 b0, Vector3 b1, int pieces, Vector3 n, Color32 c, in Matrix4x4 m)
+    {
+        int start = vertices.Count;
+        for (int i = 0; i <= pieces; i++)
+        {
+            float t = i / (float)pieces;
+            AddVertex(Vector3.Lerp(a0, b0, t), n, c, new Vector2(0, t), m);
+            AddVertex(Vector3.Lerp(a1, b1, t), n, c, new Vector2(1, t), m);
+        }
+        // Classic winding along the face's normal, the same for every row.
+        bool flip = Vector3.Dot(Vector3.Cross(a1 - a0, b0 - a0), n) < 0;
+        for (int i = 0; i < pieces; i++)
+        {
+            int p0 = start + i * 2, p1 = p0 + 1, q0 = p0 + 2, q1 = p0 + 3;
+            if (!flip) { triangles.Add(p0); triangles.Add(p1); triangles.Add(q1); triangles.Add(p0); triangles.Add(q1); triangles.Add(q0); }
+            else { triangles.Add(p0); triangles.Add(q1); triangles.Add(p1); triangles.Add(p0); triangles.Add(q0); triangles.Add(q1); }
+        }
     }
 
     public MeshBuilder AddPlane(Vector3 center, float width, float depth, Color color, Quaternion? rotation = null)

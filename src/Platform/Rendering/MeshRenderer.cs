@@ -5,6 +5,9 @@ public sealed class MeshRenderer : Component
 {
     public Mesh? mesh;
     public Material? material;
+    /// <summary>A thinner mesh drawn instead of <see cref="mesh"/> when all of it is at least <see cref="farDistance"/> from the camera along the ground (x and z).</summary>
+    public Mesh? farMesh;
+    public float farDistance = float.PositiveInfinity;
     /// <summary>Kept for a shadow pass; the game's own blob shadows are ordinary meshes.</summary>
     public bool castShadows = true;
 

@@ -43,7 +43,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     readonly byte[] particleColors = new byte[maxParticles * 24 * 4];
     readonly Vector3[] cubeVertices, cubeNormals;
 
-    struct Blended { public MeshRenderer renderer; public float distance; }
+    struct Blended { public MeshRenderer renderer; public GpuMesh mesh; public float distance; }
 
     /// <summary>Frames drawn, for tools; the loop does not depend on it.</summary>
     public int framesDrawn { get; private set; }
@@ -201,20 +201,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var r = renderers[i];
             if (!r.isActiveAndEnabled || r.mesh == null) continue;
             var mat = r.material;
-            if (!MayShow(r, mat)) { culled++; continue; }
+            var shown = Visible(r, mat, eye);
+            if (shown == null) { culled++; continue; }
             if (mat != null && mat.color.a < 0.999f)
             {
-                blended.Add(new Blended { renderer = r, distance = Vector3.DistanceSquared(eye, r.transform.position) });
+                blended.Add(new Blended { renderer = r, mesh = shown, distance = Vector3.DistanceSquared(eye, r.transform.position) });
                 continue;
             }
-            DrawRenderer(r);
+            DrawRenderer(r, shown);
         }
         if (blended.Count > 0)
         {
             blended.Sort(farFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < blended.Count; i++) DrawRenderer(blended[i].renderer);
+            for (int i = 0; i < blended.Count; i++) DrawRenderer(blended[i].renderer, blended[i].mesh);
             Rlgl.EnableDepthMask();
         }
         DrawParticles();
@@ -251,13 +252,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     Vector4 BendValues() => hasWorldShader && WorldBend.enabled
         ? new Vector4(WorldBend.bendX, WorldBend.bendY, WorldBend.biasX, WorldBend.biasY) : Vector4.Zero;
 
-    bool MayShow(MeshRenderer r, Material? mat)
+    // Whether the renderer's mesh may show this frame, and which of its meshes to draw.
+    GpuMesh? Visible(MeshRenderer r, Material? mat, Vector3 eye)
     {
         var gpu = MeshOf(r.mesh!);
-        if (gpu == null) return false;
+        if (gpu == null) return null;
         // The plain shader has no fog: then nothing is hidden by it.
         bool fogged = hasWorldShader && (mat?.GetFloat(Material.fogProperty, 1f) ?? 1f) > 0f;
-        return volume.MayShow(ViewVolume.WorldBounds(gpu.bounds, r.transform.localToWorldMatrix), fogged);
+        var box = ViewVolume.WorldBounds(gpu.bounds, r.transform.localToWorldMatrix);
+        if (!volume.MayShow(box, fogged)) return null;
+        if (r.farMesh == null) return gpu;
+        // Measured along the ground: from high above (a flight) the ground below is near, however far down.
+        var closest = box.ClosestPoint(eye);
+        float dx = closest.X - eye.X, dz = closest.Z - eye.Z;
+        if (dx * dx + dz * dz < r.farDistance * r.farDistance) return gpu;
+        return MeshOf(r.farMesh) ?? gpu;
     }
 
     void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
@@ -279,10 +288,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    void DrawRenderer(MeshRenderer r)
+    void DrawRenderer(MeshRenderer r, GpuMesh gpu)
     {
-        var gpu = MeshOf(r.mesh!);
-        if (gpu == null) return;
         var mat = r.material;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(mat?.color ?? Color.white);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat?.mainTexture != null ? TextureOf(mat.mainTexture) : whiteTexture;

@@ -12,6 +12,8 @@ public class GeometryTests
         new object[] { "frustum", Mesh.Cone(0.6f, 1f, 0.3f, 9) },
         new object[] { "sphere", Mesh.Sphere(1f, 12, 8) },
         new object[] { "wedge", Mesh.Wedge(new Vector3(2, 1, 4)) },
+        new object[] { "strip box", new MeshBuilder().AddStrip(new Vector3(1, 0, 3), new Vector3(1, 2, 10), Color.white, BoxFaces.all, 5).ToMesh() },
+        new object[] { "turned strip box", new MeshBuilder().AddStrip(Vector3.Zero, new Vector3(3, 1, 8), Color.white, BoxFaces.all, 4, Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, 0f)).ToMesh() },
     };
 
     // Every primitive is convex, so a triangle faces outwards when no vertex lies in front of its plane.
@@ -29,6 +31,26 @@ public class GeometryTests
             Assert.All(v, p => Assert.True(Vector3.Dot(face, p - a) < 1e-3f, $"{kind}: triangle {i / 3} faces inwards"));
             Assert.True(Vector3.Dot(face, n[t[i]]) > 0, $"{kind}: triangle {i / 3} disagrees with its normal");
         }
+    }
+
+    [Theory]
+    // faces, pieces, expected face normals
+    [InlineData(BoxFaces.top, 5, 1)]
+    [InlineData(BoxFaces.top | BoxFaces.sides, 4, 3)]
+    [InlineData(BoxFaces.top | BoxFaces.near, 1, 2)]
+    public void Strips_keep_only_the_chosen_faces_and_share_vertices_along_them(BoxFaces faces, int pieces, int faceCount)
+    {
+        var mesh = new MeshBuilder().AddStrip(Vector3.Zero, new Vector3(2, 1, 20), Color.white, faces, pieces).ToMesh();
+        var normals = mesh.normals.Distinct().ToArray();
+        Assert.Equal(faceCount, normals.Length);
+        Assert.DoesNotContain(-Vector3.UnitY, normals);
+        if ((faces & BoxFaces.top) != 0) Assert.Contains(Vector3.UnitY, normals);
+        // A long face: a row of two vertices every 20 / pieces metres, two triangles between rows.
+        var top = Enumerable.Range(0, mesh.vertexCount).Where(i => mesh.normals[i] == Vector3.UnitY).ToArray();
+        int rows = (faces & BoxFaces.near) != 0 ? 1 : pieces;
+        Assert.Equal((rows + 1) * 2, top.Length);
+        var zs = top.Select(i => mesh.vertices[i].Z).Distinct().Order().ToArray();
+        for (int i = 1; i < zs.Length; i++) Assert.Equal(20f / rows, zs[i] - zs[i - 1], 3);
     }
 
     [Fact]

@@ -35,7 +35,16 @@ public static class SegmentBuilder
         var statics = Group("Static", root);
         if (s.floor == "rails")
         {
-            Model(statics, "Ground", TrackModels.Ground(s.length), Vector3.Zero);
+            // In pieces, so the ground behind the camera or in the fog is skipped and the far pieces drawn thinned.
+            int pieces = Math.Max(1, (int)MathF.Ceiling(s.length / TrackModels.groundPiece - 0.01f));
+            float piece = s.length / pieces;
+            for (int i = 0; i < pieces; i++)
+            {
+                var ground = Model(statics, "Ground", TrackModels.Ground(piece), new Vector3(0, 0, (i + 0.5f) * piece - s.length * 0.5f));
+                var r = ground.GetComponent<MeshRenderer>()!;
+                r.farMesh = TrackModels.GroundFar(piece);
+                r.farDistance = TrackModels.groundFarDistance;
+            }
             var floor = Part(statics, "Floor", new Vector3(0, -0.5f, 0), new Vector3(Sizes.trackWidth, 1f, s.length));
             floor.layer = Layers.NameToLayer(GameLayers.terrain);
         }

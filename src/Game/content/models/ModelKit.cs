@@ -5,12 +5,11 @@ namespace Game.Content;
 
 static class ModelKit
 {
-    // The bend moves vertices, not the lines between them: long parts are cut into short pieces so they curve.
-    public static void Long(MeshBuilder b, Vector3 center, Vector3 size, Color color, float piece = 2f)
-    {
-        int n = Math.Max(1, (int)MathF.Ceiling(size.Z / piece));
-        float step = size.Z / n, start = center.Z - size.Z * 0.5f + step * 0.5f;
-        for (int i = 0; i < n; i++)
-            b.AddBox(new Vector3(center.X, center.Y, start + i * step), new Vector3(size.X, size.Y, step), color);
-    }
+    /// <summary>
+    /// The bend moves vertices, not the lines between them: long parts get a row of vertices every
+    /// <paramref name="piece"/> metres so they curve, as strips sharing their vertices rather than a row of boxes.
+    /// <paramref name="faces"/>: only those a player can see.
+    /// </summary>
+    public static void Long(MeshBuilder b, Vector3 center, Vector3 size, Color color, float piece = 4f, BoxFaces faces = BoxFaces.all) =>
+        b.AddStrip(center, size, color, faces, Math.Max(1, (int)MathF.Ceiling(size.Z / piece)));
 }
