@@ -18,5 +18,6 @@ public static class Benchmarks
         ("game_run", GameRunBench.Run),
         ("game_window", GameWindowBench.Run),
         ("frame_ratio", FrameRatioBench.Run),
+        ("service_load", ServiceLoadBench.Run),
     };
 }

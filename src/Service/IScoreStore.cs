@@ -26,6 +26,9 @@ public interface IScoreStore : IDisposable
     /// </summary>
     bool[] Write(IReadOnlyList<ScorePost> posts);
 
+    /// <summary>How many writes may run at once (one for SQLite, whose file has one writer).</summary>
+    int writers { get; }
+
     /// <summary>Best scores first; equal scores in the order they were reached.</summary>
     IReadOnlyList<RankRow> TopWorld(int limit);
 

@@ -18,11 +18,14 @@ public sealed class PostgresScoreStore : SqlScoreStore
             // A write held up by a lock gives up after this, and its uploads are told to try again.
             builder.CommandTimeout = 5;
         }
+        // The same few statements run all day: let the server keep their plans.
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
         source = NpgsqlDataSource.Create(builder.ConnectionString);
         CreateSchema();
     }
 
     protected override string greatest => "GREATEST";
+    public override int writers => 4;
     protected override string explain => "EXPLAIN";
     // On a table of a few rows the planner rightly prefers a scan; the tests ask whether an index can serve the order.
     protected override string holdWritesSql => "LOCK TABLE scores IN EXCLUSIVE MODE";

@@ -4,9 +4,9 @@ using Microsoft.Extensions.Logging;
 namespace Service;
 
 /// <summary>
-/// The one writer of the score store. Uploads wait in a bounded queue; a single loop takes what has gathered
-/// and writes it in one transaction, so writers never contend for the database and one commit carries many
-/// uploads. An upload that finds the queue full, or waits longer than <see cref="maxWait"/>, is told to try
+/// The one way uploads reach the score store. Uploads wait in a bounded queue; a writer loop takes what has
+/// gathered and writes it in one transaction, so one commit carries many uploads. SQLite gets a single loop
+/// (writers never contend for its file), PostgreSQL a few. An upload that finds the queue full, or waits longer than <see cref="maxWait"/>, is told to try
 /// again later and is never written afterwards.
 /// </summary>
 public sealed class ScoreWriter : IDisposable
@@ -27,7 +27,11 @@ public sealed class ScoreWriter : IDisposable
 
     readonly IScoreStore store;
     readonly Channel<Pending> queue;
-    readonly Task loop;
+    readonly Task[] loops;
+    long written;
+
+    /// <summary>Grows after every write that may have changed a list: list answers made before it are stale.</summary>
+    public long version => Interlocked.Read(ref written);
     readonly ILogger? log;
     public readonly TimeSpan maxWait;
 
@@ -36,8 +40,9 @@ public sealed class ScoreWriter : IDisposable
         this.store = store;
         this.log = log;
         this.maxWait = maxWait ?? defaultWait;
-        queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(capacity) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-        loop = Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning).Unwrap();
+        queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(capacity) { SingleReader = store.writers == 1, FullMode = BoundedChannelFullMode.Wait });
+        loops = new Task[Math.Max(1, store.writers)];
+        for (int i = 0; i < loops.Length; i++) loops[i] = Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning).Unwrap();
     }
 
     /// <summary>Queues an upload and waits for its outcome, at most <see cref="maxWait"/>.</summary>
@@ -45,8 +50,8 @@ public sealed class ScoreWriter : IDisposable
     {
         var pending = new Pending(post);
         if (!queue.Writer.TryWrite(pending)) return Outcome.busy;
-        var finished = await Task.WhenAny(pending.answer.Task, Task.Delay(maxWait));
-        if (finished == pending.answer.Task) return pending.answer.Task.Result;
+        try { return await pending.answer.Task.WaitAsync(maxWait); }
+        catch (TimeoutException) { }
         // Still waiting in the queue: withdraw it, so the "try again" answer is the truth.
         if (Interlocked.CompareExchange(ref pending.state, 2, 0) == 0) return Outcome.busy;
         return await pending.answer.Task;
@@ -70,6 +75,7 @@ public sealed class ScoreWriter : IDisposable
             try
             {
                 var taken = store.Write(posts);
+                Interlocked.Increment(ref written);
                 for (int i = 0; i < batch.Count; i++) batch[i].answer.TrySetResult(taken[i] ? Outcome.done : Outcome.refused);
             }
             catch (Exception e)
@@ -84,6 +90,6 @@ public sealed class ScoreWriter : IDisposable
     public void Dispose()
     {
         queue.Writer.TryComplete();
-        try { loop.Wait(TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
+        try { Task.WaitAll(loops, TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
     }
 }

@@ -121,6 +121,7 @@ public static class ServiceHost
 
         var writer = new ScoreWriter(store, options.writeQueue, options.writeWait, app.Logger);
         app.Lifetime.ApplicationStopped.Register(writer.Dispose);
+        var lists = new ListCache(() => writer.version);
 
         app.MapGet("/", () => "ok");
         Script(app, "PostScoreQM.php", async (ctx, form) =>
@@ -137,17 +138,18 @@ public static class ServiceHost
             };
         });
         Script(app, "GetScoreQM.php", form =>
-            ListOrInvalid(form, limit => store.TopWorld(limit)));
+            ListOrInvalid(form, limit => lists.Answer("world", "", limit, () => FormRules.ListAnswer(store.TopWorld(limit)))));
         Script(app, "GetScoreCountryQM.php", form =>
         {
             string? country = FormRules.Single(form, "country");
             if (country == null) return Invalid;
             string code = FormRules.CleanCountry(country);
             // No country known: there is no country list to show.
-            return ListOrInvalid(form, limit => code == FormRules.nullText ? Array.Empty<RankRow>() : store.TopCountry(code, limit));
+            return ListOrInvalid(form, limit => code == FormRules.nullText ? FormRules.ListAnswer(Array.Empty<RankRow>())
+                : lists.Answer("country", code, limit, () => FormRules.ListAnswer(store.TopCountry(code, limit))));
         });
         Script(app, "GetDataMultiplayerQM.php", form =>
-            ListOrInvalid(form, limit => store.TopRace(limit)));
+            ListOrInvalid(form, limit => lists.Answer("race", "", limit, () => FormRules.ListAnswer(store.TopRace(limit)))));
         Script(app, "GetMissions.php", form =>
             GoalAnswer(form, FormRules.missionsTable, store.Goals(GoalKind.missions), clock));
         Script(app, "GetChallenge.php", form =>
@@ -174,12 +176,12 @@ public static class ServiceHost
         }
     }
 
-    static IResult ListOrInvalid(IFormCollection form, Func<int, IReadOnlyList<RankRow>> query)
+    static IResult ListOrInvalid(IFormCollection form, Func<int, string> answer)
     {
         if (!FormRules.IsTable(form, FormRules.scoreTable)) return Invalid;
         int? limit = FormRules.ReadLimit(form);
         if (limit == null) return Invalid;
-        try { return Results.Text(FormRules.ListAnswer(query(limit.Value)), textPlain); }
+        try { return Results.Text(answer(limit.Value), textPlain); }
         catch (System.Data.Common.DbException) { return Busy; }
         catch (InvalidOperationException) { return Busy; }
     }

@@ -71,16 +71,25 @@ public abstract class SqlScoreStore : IScoreStore
         }
     }
 
+    /// <summary>How many writer loops the store takes at once: SQLite has one writer, PostgreSQL many.</summary>
+    public virtual int writers => 1;
+
+    /// <summary>A connection for a write (SQLite sets its sync mode on it).</summary>
+    protected virtual DbConnection OpenForWrite() => Open();
+
     public bool[] Write(IReadOnlyList<ScorePost> posts)
     {
         var taken = new bool[posts.Count];
-        using var db = Open();
+        using var db = OpenForWrite();
         using var tx = db.BeginTransaction();
         var reached = TakeReached(db, tx, posts.Count);
-        for (int i = 0; i < posts.Count; i++)
+        using var commands = new WriteCommands(db, tx, greatest);
+        // Rows are locked in the order of their ids, so two writers never wait for each other in a circle.
+        var order = Enumerable.Range(0, posts.Count).OrderBy(i => posts[i].record.idUser, StringComparer.Ordinal).ToArray();
+        foreach (int i in order)
         {
-            if (!Admit(db, tx, posts[i].record.idUser, posts[i].proof)) continue;
-            Upsert(db, tx, posts[i].record, reached[i]);
+            if (!commands.Admit(posts[i].record.idUser, posts[i].proof)) continue;
+            commands.Upsert(posts[i].record, reached[i]);
             taken[i] = true;
         }
         tx.Commit();
@@ -89,9 +98,10 @@ public abstract class SqlScoreStore : IScoreStore
 
     public bool Prove(string idUser, PlayerProof proof)
     {
-        using var db = Open();
+        using var db = OpenForWrite();
         using var tx = db.BeginTransaction();
-        bool good = Admit(db, tx, idUser, proof);
+        bool good;
+        using (var commands = new WriteCommands(db, tx, greatest)) good = commands.Admit(idUser, proof);
         tx.Commit();
         return good;
     }
@@ -103,53 +113,85 @@ public abstract class SqlScoreStore : IScoreStore
         return cmd.ExecuteScalar() as string;
     }
 
-    /// <summary>The key rule: bound key and newer stamp, or no key yet (bound now when the post brings one).</summary>
-    static bool Admit(DbConnection db, DbTransaction tx, string idUser, PlayerProof? proof)
+    /// <summary>The statements of one write transaction, prepared once and run for each upload with new values.</summary>
+    sealed class WriteCommands : IDisposable
     {
-        string? key = null;
-        long stamp = 0;
-        using (var read = Command(db, "SELECT publicKey, stamp FROM player_keys WHERE idUser = @id", ("@id", idUser)))
+        readonly DbCommand readKey, bindKey, advanceKey, upsert;
+
+        public WriteCommands(DbConnection db, DbTransaction tx, string greatest)
         {
-            read.Transaction = tx;
-            using var reader = read.ExecuteReader();
-            if (reader.Read()) { key = reader.GetString(0); stamp = reader.GetInt64(1); }
+            readKey = Make(db, tx, "SELECT publicKey, stamp FROM player_keys WHERE idUser = @id", "@id");
+            bindKey = Make(db, tx, "INSERT INTO player_keys (idUser, publicKey, stamp) VALUES (@id, @key, @stamp)", "@id", "@key", "@stamp");
+            advanceKey = Make(db, tx, "UPDATE player_keys SET stamp = @stamp WHERE idUser = @id", "@id", "@stamp");
+            // reached orders equal scores: who got there first stays above.
+            upsert = Make(db, tx, $"""
+                INSERT INTO scores (idUser, name, avatar, score, country, win, lose, fail, reached)
+                VALUES (@id, @name, @avatar, @score, @country, @win, @lose, @fail, @reached)
+                ON CONFLICT (idUser) DO UPDATE SET
+                    name = excluded.name,
+                    avatar = excluded.avatar,
+                    country = excluded.country,
+                    reached = CASE WHEN excluded.score > scores.score THEN excluded.reached ELSE scores.reached END,
+                    score = {greatest}(scores.score, excluded.score),
+                    win = scores.win + excluded.win,
+                    lose = scores.lose + excluded.lose,
+                    fail = scores.fail + excluded.fail
+                """, "@id", "@name", "@avatar", "@score", "@country", "@win", "@lose", "@fail", "@reached");
         }
-        if (key == null)
+
+        static DbCommand Make(DbConnection db, DbTransaction tx, string sql, params string[] names)
         {
-            if (proof == null) return true;
-            using var bind = Command(db, "INSERT INTO player_keys (idUser, publicKey, stamp) VALUES (@id, @key, @stamp)",
-                ("@id", idUser), ("@key", proof.key), ("@stamp", proof.stamp));
-            bind.Transaction = tx;
-            bind.ExecuteNonQuery();
+            var cmd = db.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.Transaction = tx;
+            foreach (var name in names)
+            {
+                var p = cmd.CreateParameter();
+                p.ParameterName = name;
+                cmd.Parameters.Add(p);
+            }
+            return cmd;
+        }
+
+        static void Set(DbCommand cmd, params object[] values)
+        {
+            for (int i = 0; i < values.Length; i++) cmd.Parameters[i].Value = values[i];
+        }
+
+        /// <summary>The key rule: bound key and newer stamp, or no key yet (bound now when the post brings one).</summary>
+        public bool Admit(string idUser, PlayerProof? proof)
+        {
+            string? key = null;
+            long stamp = 0;
+            Set(readKey, idUser);
+            using (var reader = readKey.ExecuteReader())
+                if (reader.Read()) { key = reader.GetString(0); stamp = reader.GetInt64(1); }
+            if (key == null)
+            {
+                if (proof == null) return true;
+                Set(bindKey, idUser, proof.key, proof.stamp);
+                bindKey.ExecuteNonQuery();
+                return true;
+            }
+            if (proof == null || proof.key != key || proof.stamp <= stamp) return false;
+            Set(advanceKey, idUser, proof.stamp);
+            advanceKey.ExecuteNonQuery();
             return true;
         }
-        if (proof == null || proof.key != key || proof.stamp <= stamp) return false;
-        using var advance = Command(db, "UPDATE player_keys SET stamp = @stamp WHERE idUser = @id", ("@id", idUser), ("@stamp", proof.stamp));
-        advance.Transaction = tx;
-        advance.ExecuteNonQuery();
-        return true;
-    }
 
-    void Upsert(DbConnection db, DbTransaction tx, ScoreRecord r, long reached)
-    {
-        // reached orders equal scores: who got there first stays above.
-        using var cmd = Command(db, $"""
-            INSERT INTO scores (idUser, name, avatar, score, country, win, lose, fail, reached)
-            VALUES (@id, @name, @avatar, @score, @country, @win, @lose, @fail, @reached)
-            ON CONFLICT (idUser) DO UPDATE SET
-                name = excluded.name,
-                avatar = excluded.avatar,
-                country = excluded.country,
-                reached = CASE WHEN excluded.score > scores.score THEN excluded.reached ELSE scores.reached END,
-                score = {greatest}(scores.score, excluded.score),
-                win = scores.win + excluded.win,
-                lose = scores.lose + excluded.lose,
-                fail = scores.fail + excluded.fail
-            """,
-            ("@id", r.idUser), ("@name", r.name), ("@avatar", r.avatar), ("@score", r.score), ("@country", r.country),
-            ("@win", (long)r.win), ("@lose", (long)r.lose), ("@fail", (long)r.fail), ("@reached", reached));
-        cmd.Transaction = tx;
-        cmd.ExecuteNonQuery();
+        public void Upsert(ScoreRecord r, long reached)
+        {
+            Set(upsert, r.idUser, r.name, r.avatar, r.score, r.country, (long)r.win, (long)r.lose, (long)r.fail, reached);
+            upsert.ExecuteNonQuery();
+        }
+
+        public void Dispose()
+        {
+            readKey.Dispose();
+            bindKey.Dispose();
+            advanceKey.Dispose();
+            upsert.Dispose();
+        }
     }
 
     internal const string worldSql = "SELECT name, avatar, score FROM scores ORDER BY score DESC, reached LIMIT @limit";

@@ -36,6 +36,12 @@ public sealed class SqliteScoreStore : SqlScoreStore
     {
         var db = new SqliteConnection(connectionString);
         db.Open();
+        return db;
+    }
+
+    protected override DbConnection OpenForWrite()
+    {
+        var db = Open();
         // With the log, a commit is safe from a crash of the program at once and reaches the disk at checkpoints.
         Execute(db, "PRAGMA synchronous=NORMAL");
         return db;

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using Npgsql;
 
 namespace Service.Tests;
@@ -12,6 +14,11 @@ namespace Service.Tests;
 static class PostgresServer
 {
     public const string variable = "QUILLMERE_TEST_POSTGRES";
+    /// <summary>
+    /// Server settings beyond port and folder. Tests need no durability; the load benchmark sets its own (commits
+    /// that do not wait for the disk, as the SQLite store's).
+    /// </summary>
+    public static string settings = "-c fsync=off -c max_connections=300";
     static readonly Lazy<string> admin = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>A connection string to a new, empty database.</summary>
@@ -40,7 +47,7 @@ static class PostgresServer
         RunAs(root, Path.Combine(bin, "initdb"), "-D", data, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--no-sync");
         int port = Ports.Free();
         RunAs(root, Path.Combine(bin, "pg_ctl"), "-D", data, "-l", Path.Combine(folder, "log"), "-w", "-o",
-            $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=300", "start");
+            $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 {settings}", "start");
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { RunAs(root, Path.Combine(bin, "pg_ctl"), "-D", data, "-m", "immediate", "stop"); } catch (InvalidOperationException) { }
@@ -72,5 +79,18 @@ static class PostgresServer
         string error = p.StandardError.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"{program} failed ({p.ExitCode}): {error} {output.Result}");
+    }
+}
+
+static class Ports
+{
+    /// <summary>A loopback port that was free a moment ago.</summary>
+    public static int Free()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
     }
 }

@@ -1,20 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
-
 namespace Service.Tests;
-
-static class Ports
-{
-    /// <summary>A loopback port that was free a moment ago.</summary>
-    public static int Free()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-}
 
 /// <summary>The two stores every score test runs on.</summary>
 public enum StoreKind { sqlite, postgres }
