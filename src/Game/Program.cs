@@ -9,16 +9,17 @@ public static class Program
     public static int Main(string[] args)
     {
         var clock = Stopwatch.StartNew();
-        var options = LaunchOptions.Parse(args);
+        var options = LaunchOptions.Parse(args, out int stop);
+        if (options == null) return stop;
+        Log.level = options.logLevel;
         GameRandom.Seed(options.seed);
         if (options.sandbox) return Sandbox.SandboxMode.Run(options);
         var world = new World();
-        bool game = !options.showcase && options.flowPreview == null && options.missionsPreview == null && options.heroPreview == null
-            && options.pagePreview == null;
+        bool game = !options.showcase;
         if (options.headless)
         {
             if (options.showcase) ShowcaseScene.Build(!options.noBend);
-            else if (game) StartGame(options, clock);
+            else StartGame(options, clock);
             for (int i = 0; i < options.frames; i++) world.Step(1f / 60f);
             Console.WriteLine($"headless: {options.frames} frames, game time {Time.time:0.00} s, phase {Modules.statusGame}, score {(long)Modules.scorePlayer}");
             return 0;
@@ -26,11 +27,15 @@ public static class Program
         return RunWindow(world, options, game, clock);
     }
 
+    /// <summary>True once the game scene is built (the loading scene has handed over).</summary>
+    static bool gameBuilt;
+
     /// <summary>The game scene, the embedded service aside; with --autoplay a player taps play and steers.</summary>
     static void StartGame(LaunchOptions options, Stopwatch clock, CreatePoolTerrains? pool = null, bool storeOpen = false)
     {
         var built = GameScene.Build(openStore: !options.headless && !storeOpen, pool);
         if (options.autoplay) built.cameraObject.AddComponent<AutoPlayer>().giveItem = options.giveItem;
+        gameBuilt = true;
         Log.Info($"game scene built in {built.buildMilliseconds:0} ms ({clock.Elapsed.TotalMilliseconds:0} ms since launch)");
     }
 
@@ -62,17 +67,11 @@ public static class Program
     }
 
     const string mainScene = "MainGame";
+    const string windowFile = "window.txt";
 
     static int RunWindow(World world, LaunchOptions options, bool game, Stopwatch clock)
     {
-        if (!game)
-        {
-            if (options.heroPreview != null) HeroPreview.Build(options.heroPreview == "skis");
-            else ShowcaseScene.Build(!options.noBend);
-            if (options.flowPreview != null) FlowPreview.Build(options.flowPreview);
-            if (options.missionsPreview != null) MissionsPreview.Build(options.missionsPreview);
-            if (options.pagePreview != null) PageShopPreview.Build(options.pagePreview);
-        }
+        if (!game) ShowcaseScene.Build(!options.noBend);
         if (game)
         {
             // The store is opened once, here. One game per data folder: a second copy writes nothing and says why it leaves.
@@ -84,7 +83,9 @@ public static class Program
         using var service = ServiceConnection.StartInBackground(options.service);
         // The "low" graphics level opens the window without multisampling.
         if (game) Modules.LoadGraphicsSave();
-        using var window = GameWindow.Open(game ? "Quillmere Rush" : "Quillmere Rush - showcase", multisample: !game || Modules.reducedEffect != 2);
+        // The game's window reopens where the player left it; the showcase always at the best fit.
+        using var window = GameWindow.Open(game ? "Quillmere Rush" : "Quillmere Rush - showcase", multisample: !game || Modules.reducedEffect != 2,
+            placementFile: game ? Path.Combine(DataFolder.Resolve(), windowFile) : null);
         if (window == null)
         {
             Console.Error.WriteLine("no window could be opened; run with --headless");
@@ -97,12 +98,15 @@ public static class Program
         InterfaceSystem.Install();
         using var recording = game ? DesktopRecordingService.Install() : null;
         var installPool = game ? StartLoading(options, clock, service) : null;
-        if (options.presses.Count > 0) ScriptedPresses.Install(options.presses);
-        int shotFrame = options.screenshot != null ? Math.Max(1, options.screenshotFrame) : -1;
+        var presses = options.presses.Count > 0 ? ScriptedPresses.Install(options.presses) : null;
+        // The screenshot waits for the scene to settle: the game open, every press made, then a few frames.
+        int shotFrame = -1;
         int menuFrame = -1;
         while (!window.closeRequested)
         {
             if (window.frameCount == 1 && options.resizeWidth > 0) window.Resize(options.resizeWidth, options.resizeHeight);
+            if (options.screenshot != null && shotFrame < 0 && (!game || gameBuilt) && (presses == null || presses.done))
+                shotFrame = window.frameCount + Math.Max(1, options.screenshotFrame);
             if (window.frameCount == shotFrame) ScreenCapture.Save(options.screenshot!);
             window.Frame(world);
             if (window.frameCount == 1)
@@ -113,7 +117,7 @@ public static class Program
             // The pages wake on the frame after the game scene is built; from then on a tap starts a run.
             if (menuFrame < 0 && game && SceneLoading.loadedScene == mainScene) menuFrame = window.frameCount + 1;
             if (window.frameCount == menuFrame) Log.Info($"menu takes taps {clock.Elapsed.TotalMilliseconds:0} ms after launch");
-            if (window.frameCount > shotFrame && shotFrame > 0)
+            if (shotFrame > 0 && window.frameCount > shotFrame)
             {
                 Console.WriteLine($"screenshot {options.screenshot} ({Screen.width}x{Screen.height})");
                 break;

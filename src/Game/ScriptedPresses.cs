@@ -15,6 +15,9 @@ public class ScriptedPresses : Component
     readonly List<Button> buttons = new();
     int next, lastFired;
 
+    /// <summary>True once every entry has been pressed.</summary>
+    public bool done => next >= presses.Count;
+
     public static ScriptedPresses Install(List<(string name, int frame)> presses)
     {
         var driver = new GameObject("ScriptedPresses").AddComponent<ScriptedPresses>();
@@ -33,13 +36,13 @@ public class ScriptedPresses : Component
             if (Time.frameCount < due) return;
             bool wait = entry.StartsWith('?');
             string name = wait ? entry[1..] : entry;
-            if (!Fire(name) && wait) return;
+            if (!Fire(name, wait) && wait) return;
             lastFired = Time.frameCount;
             next++;
         }
     }
 
-    bool Fire(string name)
+    bool Fire(string name, bool waiting)
     {
         // The script's next frame is the one the input layer reads before the coming world step.
         if (name == "back") { input.Back(input.frame); return true; }
@@ -52,7 +55,9 @@ public class ScriptedPresses : Component
         var button = Shown(name);
         if (button == null)
         {
-            Log.Warning($"press: no shown button \"{name}\" at frame {Time.frameCount}");
+            // A press that waits for its button tries again next frame.
+            if (waiting) Log.Debug($"press: waiting for \"{name}\" at frame {Time.frameCount}");
+            else Log.Warning($"press: no shown button \"{name}\" at frame {Time.frameCount}");
             return false;
         }
         var r = button.GetComponent<RectTransform>()!.rect;

@@ -13,7 +13,7 @@ public static class SandboxMode
     public static int Run(LaunchOptions options)
     {
         if (options.headless) return Headless(options);
-        using var window = GameWindow.Open("Rail Dash sandbox");
+        using var window = GameWindow.Open("Quillmere Rush - sandbox");
         if (window == null)
         {
             Console.Error.WriteLine("no window could be opened; run with --headless");

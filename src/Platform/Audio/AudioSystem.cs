@@ -35,7 +35,7 @@ public static class AudioSystem
         }
         if (!ready)
         {
-            Log.Warning("audio: no sound device, playing silent");
+            Log.Info("audio: no sound device, playing silent");
             AudioSource.device = NullAudioDevice.instance;
             return false;
         }
@@ -51,8 +51,15 @@ public static class AudioSystem
 
     static bool OpenRaylib()
     {
-        Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady();
+        // The sound libraries' own complaints about a missing device would read as faults; our line says it.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
     }
 
     /// <summary>Stops every voice, frees the clips' uploads and closes the device.</summary>

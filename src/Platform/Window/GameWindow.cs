@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 namespace Platform;
 
 /// <summary>
-/// The desktop window: portrait 540 × 960 by default, resizable, F11 for borderless fullscreen. Each frame:
+/// The desktop window: portrait 9:16 as large as the monitor allows up to 540 × 960 (DPI-scaled), resizable, F11 for borderless fullscreen. Each frame:
 /// the <see cref="beforeFrame"/> hooks (input), one world step on the real clock (the world draws the 3D
 /// view through its renderer), the <see cref="Overlays"/>, queued screen captures, then the swap.
 /// The 3D view fills the window; the 480 × 800 canvas is the letterboxed 9:16 area (see <see cref="Screen"/>).
@@ -35,18 +35,17 @@ public sealed class GameWindow : IDisposable
     /// <summary>Why no window can open here (no display), or null when one can.</summary>
     public static string? WhyNoWindow()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return "no DISPLAY or WAYLAND_DISPLAY";
-        return null;
+        return OperatingSystem.IsLinux() ? X11Display.WhyUnreachable() : null;
     }
 
     /// <summary>
-    /// Opens the window, or returns null (with a log line) when there is no display or it fails.
+    /// Opens the window, or returns null (with a log line) when there is no display or it fails. Without a size
+    /// it opens at the largest 9:16 size that fits the monitor's work area (see <see cref="WindowPlacement.Fit"/>);
+    /// with <paramref name="placementFile"/> it reopens where the player left it and keeps its place there on closing.
     /// <paramref name="multisample"/>: 4x multisampling where a graphics card draws; a software renderer (read
     /// from GL once the window is up) keeps the plain window, since there it costs about half of every frame.
     /// </summary>
-    public static GameWindow? Open(string title, int width = defaultWidth, int height = defaultHeight, bool multisample = true)
+    public static GameWindow? Open(string title, int width = 0, int height = 0, bool multisample = true, string? placementFile = null)
     {
         if (isOpen) throw new InvalidOperationException("the window is already open");
         var why = WhyNoWindow();
@@ -56,37 +55,74 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!InitWindow(width, height, title, false)) return null;
+        // Hidden until it has its size and place, so it does not jump on the desktop.
+        bool choose = width <= 0 || height <= 0;
+        if (choose) (width, height) = (defaultWidth, defaultHeight);
+        if (!InitWindow(width, height, title, false, choose)) return null;
         GraphicsRenderer.Read();
         multisampled = false;
         if (multisample && !GraphicsRenderer.isSoftware)
         {
             // The samples are fixed when the window is made: a graphics card gets a second, multisampled one.
             RL.CloseWindow();
-            if (!InitWindow(width, height, title, true)) return null;
+            if (!InitWindow(width, height, title, true, choose)) return null;
             multisampled = true;
         }
         // Escape is the game's back key, not a way out.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(100, 100);
         isOpen = true;
-        var window = new GameWindow(new RaylibRenderer());
+        var window = new GameWindow(new RaylibRenderer()) { placementFile = placementFile };
+        if (choose)
+        {
+            var place = window.Choose();
+            RL.SetWindowSize(place.width, place.height);
+            RL.SetWindowPosition(place.x, place.y);
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         window.appliedVSync = Time.vSync && !ignoreFrameCap;
         window.ApplyTiming();
         window.CheckSize();
         return window;
     }
 
-    static bool InitWindow(int width, int height, string title, bool msaa)
+    static bool InitWindow(int width, int height, string title, bool msaa, bool hidden)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
         if (Time.vSync && !ignoreFrameCap) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
         if (RL.IsWindowReady()) return true;
         Log.Warning("cannot open a window: the graphics library refused");
         return false;
+    }
+
+    string? placementFile;
+
+    /// <summary>The remembered place when it still fits the monitor, else the best fit for it.</summary>
+    WindowPlacement Choose()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        var origin = RL.GetMonitorPosition(monitor);
+        var screen = new WindowPlacement((int)origin.X, (int)origin.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (screen.width <= 0 || screen.height <= 0) screen = new WindowPlacement(0, 0, defaultWidth, defaultHeight);
+        var published = OperatingSystem.IsLinux() ? X11Display.WorkArea() : null;
+        // The published work area spans the desktop; this monitor's part of it. Elsewhere the taskbar's room is guessed.
+        var work = published is { } area ? Intersect(screen, area)
+            : OperatingSystem.IsLinux() ? screen
+            : new WindowPlacement(screen.x, screen.y, screen.width, screen.height - 48);
+        bool decorated = published != null || !OperatingSystem.IsLinux();
+        if (placementFile != null && WindowPlacement.Read(placementFile) is { } kept && kept.Inside(screen)) return kept;
+        return WindowPlacement.Fit(work, RL.GetWindowScaleDPI().Y, decorated);
+    }
+
+    static WindowPlacement Intersect(WindowPlacement a, WindowPlacement b)
+    {
+        int x = Math.Max(a.x, b.x), y = Math.Max(a.y, b.y);
+        int right = Math.Min(a.x + a.width, b.x + b.width), bottom = Math.Min(a.y + a.height, b.y + b.height);
+        return right - x < 100 || bottom - y < 100 ? a : new WindowPlacement(x, y, right - x, bottom - y);
     }
 
     /// <summary>True once the player closed the window (or the system asked it to close).</summary>
@@ -191,6 +227,11 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         if (!isOpen) return;
+        if (placementFile != null && !Screen.fullScreen)
+        {
+            var at = RL.GetWindowPosition();
+            new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight()).Write(placementFile);
+        }
         renderer.Dispose();
         RL.CloseWindow();
         isOpen = false;

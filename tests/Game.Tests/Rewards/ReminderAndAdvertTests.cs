@@ -9,10 +9,15 @@ public sealed class ReminderAndAdvertTests : IDisposable
     readonly List<string> log = new();
     CallNotifications calls => w.built.notifications;
 
-    public ReminderAndAdvertTests() => Log.sinks.Add(log.Add);
+    public ReminderAndAdvertTests()
+    {
+        Log.sinks.Add(log.Add);
+        Log.level = LogLevel.debug;
+    }
 
     public void Dispose()
     {
+        Log.level = LogLevel.info;
         Log.sinks.Remove(log.Add);
         w.Dispose();
     }
@@ -55,7 +60,7 @@ public sealed class ReminderAndAdvertTests : IDisposable
         calls.ScheduleReminder();
         var r = Assert.Single(w.reminders.pending);
         Assert.Equal(start.Date.AddDays(days).AddHours(hour), r.due);
-        Assert.Equal($"info: =====\nRimind after: {days} days count down: {calls.timeDelay} secs\n======", log[^1]);
+        Assert.Equal($"debug: reminder: due in {days} days, {calls.timeDelay} s from now", log[^1]);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class ContentException : Exception
 }
 
 /// <summary>One object line of a segment block (and its "else" alternative).</summary>
-public sealed class ObjectSpec
+public sealed class ObjectPlacement
 {
     public string kind = "";
     /// <summary>For "item": the pickup kind.</summary>
@@ -19,14 +19,15 @@ public sealed class ObjectSpec
     public int count = 1, chance = 100, cars = 1, color, horn = 100;
     public bool ramp;
     public TypeFalling? fall;
-    public ObjectSpec? alternative;
+    public ObjectPlacement? alternative;
     public int line;
 
     public int lane => (int)MathF.Round(x / Sizes.lane);
     public bool isObstacle => kind is "barrierLow" or "barrierHigh" or "block" or "train" or "fence" or "bush";
 }
 
-public sealed class SegmentSpec
+/// <summary>One segment block of segments.txt: its code, length, floor and the objects placed on it.</summary>
+public sealed class SegmentLayout
 {
     public string code = "";
     public float length;
@@ -35,12 +36,13 @@ public sealed class SegmentSpec
     public bool supportMenu = true;
     public string floor = "rails";
     public bool town = true;
-    public readonly List<ObjectSpec> objects = new();
+    public readonly List<ObjectPlacement> objects = new();
     public string file = "";
     public int line;
 }
 
-public sealed class SceneSpec
+/// <summary>One scene line of scenes.txt: the segment codes a scene runs through, in order.</summary>
+public sealed class SceneLayout
 {
     public string name = "";
     public bool bonus;
@@ -58,11 +60,11 @@ public static class ContentData
         { "barrierLow", "barrierHigh", "block", "train", "fence", "bush", "coins", "item", "tunnel", "roof", "gate" };
     static readonly string[] floors = { "rails", "bonus" };
 
-    public static List<SegmentSpec> ParseSegments(string text, string file)
+    public static List<SegmentLayout> ParseSegments(string text, string file)
     {
-        var list = new List<SegmentSpec>();
-        SegmentSpec? current = null;
-        ObjectSpec? last = null;
+        var list = new List<SegmentLayout>();
+        SegmentLayout? current = null;
+        ObjectPlacement? last = null;
         var lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
@@ -75,7 +77,7 @@ public static class ContentData
             {
                 if (tokens.Length != 2) throw new ContentException(file, lineNo, "\"segment\" takes one code");
                 if (current != null) Finish(current);
-                current = new SegmentSpec { code = tokens[1], file = file, line = lineNo };
+                current = new SegmentLayout { code = tokens[1], file = file, line = lineNo };
                 list.Add(current);
                 last = null;
                 continue;
@@ -110,7 +112,7 @@ public static class ContentData
         return list;
     }
 
-    static void Finish(SegmentSpec s)
+    static void Finish(SegmentLayout s)
     {
         if (s.length <= 0) throw new ContentException(s.file, s.line, $"segment {s.code} has no length");
         if (s.percent < 0 || s.percent > 100) throw new ContentException(s.file, s.line, $"segment {s.code}: percent must be 0 to 100");
@@ -121,7 +123,7 @@ public static class ContentData
         }
     }
 
-    static void CheckInside(SegmentSpec s, ObjectSpec o)
+    static void CheckInside(SegmentLayout s, ObjectPlacement o)
     {
         float end = o.z + Extent(o);
         if (o.z < 0 || end > s.length + 0.001f)
@@ -129,7 +131,7 @@ public static class ContentData
     }
 
     /// <summary>How far along z an object reaches from its z.</summary>
-    public static float Extent(ObjectSpec o) => o.kind switch
+    public static float Extent(ObjectPlacement o) => o.kind switch
     {
         "train" => ObstacleModels.TrainLength(o.cars) + (o.ramp ? Sizes.rampLength : 0f),
         "coins" => (o.count - 1) * o.step,
@@ -141,10 +143,10 @@ public static class ContentData
         _ => 0f,
     };
 
-    static ObjectSpec ParseObject(string[] tokens, int start, string file, int lineNo)
+    static ObjectPlacement ParseObject(string[] tokens, int start, string file, int lineNo)
     {
         if (start >= tokens.Length) throw new ContentException(file, lineNo, "\"else\" needs an object");
-        var o = new ObjectSpec { kind = tokens[start], line = lineNo };
+        var o = new ObjectPlacement { kind = tokens[start], line = lineNo };
         if (Array.IndexOf(objectKinds, o.kind) < 0) throw new ContentException(file, lineNo, $"unknown kind \"{o.kind}\"");
         int i = start + 1;
         if (o.kind == "item")
@@ -198,9 +200,9 @@ public static class ContentData
         return o;
     }
 
-    public static List<SceneSpec> ParseScenes(string text, string file)
+    public static List<SceneLayout> ParseScenes(string text, string file)
     {
-        var list = new List<SceneSpec>();
+        var list = new List<SceneLayout>();
         var lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
@@ -209,7 +211,7 @@ public static class ContentData
             var tokens = raw.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (tokens.Length != 3) throw new ContentException(file, n + 1, "a scene line is: name normal|bonus code;code;...");
             if (tokens[1] != "normal" && tokens[1] != "bonus") throw new ContentException(file, n + 1, $"\"{tokens[1]}\" is neither normal nor bonus");
-            var s = new SceneSpec { name = tokens[0], bonus = tokens[1] == "bonus", line = n + 1 };
+            var s = new SceneLayout { name = tokens[0], bonus = tokens[1] == "bonus", line = n + 1 };
             s.codes.AddRange(tokens[2].Split(';', StringSplitOptions.RemoveEmptyEntries));
             list.Add(s);
         }
@@ -217,9 +219,9 @@ public static class ContentData
     }
 
     /// <summary>Cross-checks: every code has a template, variants are in their scene, codes are unique.</summary>
-    public static void Validate(List<SegmentSpec> segments, List<SceneSpec> scenes, string scenesFile)
+    public static void Validate(List<SegmentLayout> segments, List<SceneLayout> scenes, string scenesFile)
     {
-        var byCode = new Dictionary<string, SegmentSpec>();
+        var byCode = new Dictionary<string, SegmentLayout>();
         foreach (var s in segments)
             if (!byCode.TryAdd(s.code, s)) throw new ContentException(s.file, s.line, $"segment {s.code} is defined twice");
         int normal = 0, bonus = 0;

@@ -21,7 +21,7 @@ public static class SegmentBuilder
     const float tileLength = 10f, itemTrigger = 2.4f, coinTrigger = 2f;
     static AudioClip? horn;
 
-    public static GameObject Build(SegmentSpec s, Transform? parent)
+    public static GameObject Build(SegmentLayout s, Transform? parent)
     {
         var root = new GameObject("Segment " + s.code);
         if (parent != null) root.transform.SetParent(parent, false);
@@ -124,9 +124,9 @@ public static class SegmentBuilder
     }
 
     // An obstacle or a pickup.
-    static GameObject Thing(GameObject parent, ObjectSpec o, float lz, float baseY) => o.kind == "item" ? Item(parent, o, lz, baseY) : Obstacle(parent, o, lz);
+    static GameObject Thing(GameObject parent, ObjectPlacement o, float lz, float baseY) => o.kind == "item" ? Item(parent, o, lz, baseY) : Obstacle(parent, o, lz);
 
-    static GameObject Obstacle(GameObject parent, ObjectSpec o, float lz)
+    static GameObject Obstacle(GameObject parent, ObjectPlacement o, float lz)
     {
         float length = ContentData.Extent(o);
         var root = new GameObject(o.kind);
@@ -222,7 +222,7 @@ public static class SegmentBuilder
         return bi;
     }
 
-    static GameObject Item(GameObject parent, ObjectSpec o, float lz, float baseY)
+    static GameObject Item(GameObject parent, ObjectPlacement o, float lz, float baseY)
     {
         float y = baseY + (o.hasY ? o.y : Sizes.itemHeight);
         var go = Pickup(parent, o.itemType, new Vector3(o.x, y, lz), new Vector3(itemTrigger, itemTrigger, itemTrigger), PickupModels.Item(o.itemType));
@@ -252,7 +252,7 @@ public static class SegmentBuilder
         return go;
     }
 
-    static GameObject CoinRow(GameObject parent, ObjectSpec o, float lz, float baseY)
+    static GameObject CoinRow(GameObject parent, ObjectPlacement o, float lz, float baseY)
     {
         var row = new GameObject("Coin row");
         row.transform.SetParent(parent.transform, false);

@@ -12,9 +12,9 @@ public static class TrackContent
 
     public sealed class Loaded
     {
-        public readonly List<SegmentSpec> segments;
-        public readonly List<SceneSpec> scenes;
-        public Loaded(List<SegmentSpec> segments, List<SceneSpec> scenes) { this.segments = segments; this.scenes = scenes; }
+        public readonly List<SegmentLayout> segments;
+        public readonly List<SceneLayout> scenes;
+        public Loaded(List<SegmentLayout> segments, List<SceneLayout> scenes) { this.segments = segments; this.scenes = scenes; }
         public List<int> normalScenes { get { var l = new List<int>(); for (int i = 0; i < scenes.Count; i++) if (!scenes[i].bonus) l.Add(i); return l; } }
         public List<int> bonusScenes { get { var l = new List<int>(); for (int i = 0; i < scenes.Count; i++) if (scenes[i].bonus) l.Add(i); return l; } }
     }
@@ -40,7 +40,7 @@ public static class TrackContent
             var problem = TrackFairness.Check(s);
             if (problem != null) throw new ContentException(s.file, problem.Value.line, $"segment {s.code}: {problem.Value.message}");
         }
-        var byCode = new Dictionary<string, SegmentSpec>();
+        var byCode = new Dictionary<string, SegmentLayout>();
         foreach (var s in segments) byCode[s.code] = s;
         foreach (var scene in scenes)
             if (TrackFairness.CheckScene(scene, byCode) is { } stretch) throw new ContentException(stretch.file, stretch.line, stretch.message);

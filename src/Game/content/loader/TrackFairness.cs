@@ -11,7 +11,7 @@ namespace Game.Content;
 /// <see cref="Modules.rangeRunObj"/> ahead, so it meets him well before its own place, often in the segment
 /// before) to its far end. An object and its alternative are both counted.
 /// <para>
-/// <see cref="Check(SegmentSpec)"/> holds a segment to its own rules; <see cref="CheckScene"/> walks every pair of
+/// <see cref="Check(SegmentLayout)"/> holds a segment to its own rules; <see cref="CheckScene"/> walks every pair of
 /// segments that can follow each other in a scene (the next code or one of its variants, and the scene's wrap),
 /// and keeps for every segment the lanes at its start from which every segment that may follow can be reached
 /// in a lane that again goes on. A stretch that no lane sequence passes is refused.
@@ -54,7 +54,7 @@ public static class TrackFairness
         return Modules.rangeRunObj * r / (1f + r);
     }
 
-    public static (int line, string message)? Check(SegmentSpec s)
+    public static (int line, string message)? Check(SegmentLayout s)
     {
         var (g, error) = Build(s);
         if (error != null) return error;
@@ -67,7 +67,7 @@ public static class TrackFairness
     /// Walks every pair of segments that may follow each other in <paramref name="scene"/>. Returns the file, line
     /// and text of the first stretch that no lane sequence passes, or null when the scene is fair.
     /// </summary>
-    public static (string file, int line, string message)? CheckScene(SceneSpec scene, IReadOnlyDictionary<string, SegmentSpec> byCode)
+    public static (string file, int line, string message)? CheckScene(SceneLayout scene, IReadOnlyDictionary<string, SegmentLayout> byCode)
     {
         if (scene.bonus) return null;
         // The codes that may stand at each position, and the codes that may follow each code.
@@ -134,16 +134,16 @@ public static class TrackFairness
         return null;
     }
 
-    static string Stretch(SceneSpec scene, string a, string b, string what) => $"stretch {a} then {b} in scene {scene.name}: {what}";
+    static string Stretch(SceneLayout scene, string a, string b, string what) => $"stretch {a} then {b} in scene {scene.name}: {what}";
 
     // The line to look at: the oncoming train that reaches back over the join, else the segment.
-    static int Blame(Grid g, SegmentSpec s)
+    static int Blame(Grid g, SegmentLayout s)
     {
         for (int l = 0; l < 3; l++) if (g.spill[l] > 0) return g.spillLine[l];
         return s.line;
     }
 
-    static (Grid? grid, (int line, string message)? error) Build(SegmentSpec s)
+    static (Grid? grid, (int line, string message)? error) Build(SegmentLayout s)
     {
         var g = new Grid(s.length);
         int n = g.n;
@@ -260,7 +260,7 @@ public static class TrackFairness
         return false;
     }
 
-    static string? Mark(Cell[,] cells, int lane, float z0, float z1, Cell value, SegmentSpec s, int n)
+    static string? Mark(Cell[,] cells, int lane, float z0, float z1, Cell value, SegmentLayout s, int n)
     {
         if (z0 < clearEnds || z1 > s.length - clearEnds) return $"trains and blocks must end {clearEnds} before the segment's ends";
         for (int i = Index(z0); i <= Index(z1) && i < n; i++)

@@ -60,7 +60,7 @@ public class CallNotifications : Component
         }
         int n = minDate + c;
         timeDelay = n * 86400 + SecondOnDate(TableIndex(w + n));
-        Log.Info("=====\nRimind after: " + n + " days count down: " + timeDelay + " secs\n======");
+        Log.Debug("reminder: due in " + n + " days, " + timeDelay + " s from now");
         if (timeDelay <= 0) return;
         service.Schedule(new Reminder
         {

@@ -55,8 +55,9 @@ public static class RunDisplays
             .Keys("", TrackProperty.scale, (0f, new Vector3(0.6f)), (0.25f, new Vector3(1.2f)), (1f, Vector3.One));
         var player = root.gameObject.AddComponent<ClipPlayer>();
         player.AddClip(rise);
-        root.gameObject.AddComponent<PlayOnShow>().clipName = rise.name;
+        // Hidden first: a component added to a shown object is enabled at once, before its clip is named.
         root.gameObject.SetActive(false);
+        root.gameObject.AddComponent<PlayOnShow>().clipName = rise.name;
         return root.gameObject;
     }
 
