@@ -7,6 +7,7 @@ public static class Benchmarks
     {
         ("scene", SceneBench.Run),
         ("storage", StorageBench.Run),
+        ("kill_saves", KillBench.Run),
         ("physics", PhysicsBench.Run),
         ("state", StateBench.Run),
         ("input_audio", InputAudioBench.Run),

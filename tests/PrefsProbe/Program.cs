@@ -1,6 +1,7 @@
 // Usage: PrefsProbe <store> read <hexkey>...          prints "s <hexvalue>", "i <number>" or "-" per key
 //        PrefsProbe <store> write (<s|i> <hexkey> <hexvalue|number>)...   then saves; exits 3 printing "held"
 //                                                                        when another process has the store
+//        PrefsProbe <store> save-twice-and-wait        saves "SaveCoin" = "1" then "2", prints "posted", waits
 //        PrefsProbe <store> hold                       opens the store, prints "ready" and waits to be killed
 //        PrefsProbe <store> loop                       saves "counter" = 1, 2, 3 ... with a payload made from it,
 //                                                      printing "saving N" before each save and "flushed N"
@@ -34,6 +35,17 @@ switch (args[1])
             else Prefs.SetString(FromHex(args[i + 1]), FromHex(args[i + 2]));
         }
         Prefs.Save();
+        return 0;
+    case "save-twice-and-wait":
+        // The second save waits out the writer's gap, made long here: only the flush on the way out brings it to disk.
+        PrefsWriter.gap = TimeSpan.FromSeconds(30);
+        Prefs.SetString("SaveCoin", "1");
+        Prefs.Save();
+        Thread.Sleep(300); // "1" is written and the writer sits in its gap
+        Prefs.SetString("SaveCoin", "2");
+        Prefs.Save();
+        Console.WriteLine("posted");
+        Thread.Sleep(Timeout.Infinite);
         return 0;
     case "hold":
         Console.WriteLine(Prefs.heldElsewhere ? "held" : "ready");
