@@ -63,7 +63,28 @@ public static class GameCanvas
         page.containShopItem = PageShopBuilder.Build(pages.transform).container;
         page.containOpenBox = PageOpenBoxBuilder.Build(pages.transform);
         GiveBackKeys(page);
+        ShareVideoButtons(page, dialogs.saveMe, dialogs.pause);
         new GameObject("InterfaceKeys").AddComponent<InterfaceKeys>().page = page;
+    }
+
+    /// <summary>
+    /// "Upload video" on the save-me and pause boxes shares the run's recording through the page; it can be pressed
+    /// only while the recorder holds a video, so without one it shows disabled instead of doing nothing.
+    /// </summary>
+    static void ShareVideoButtons(PageMainGame page, GameObject saveMe, GameObject pause)
+    {
+        var buttons = new[] { saveMe.GetComponent<MessageSaveMe>()?.butShareVideo, pause.GetComponent<MessagePauseGame>()?.butShareVideo };
+        foreach (var go in buttons)
+        {
+            if (!go) continue;
+            var share = go!;
+            share.GetComponent<Button>()!.onClick.Add(() => page.ButtonUploadVideo(share));
+        }
+        SceneCalls.setStatusButShareVideo = go =>
+        {
+            var button = go ? go!.GetComponent<Button>() : null;
+            if (button) button!.interactable = Recorder.Instance && Recorder.Instance!.isEnable && Recorder.Instance.isAvailableVideo;
+        };
     }
 
     /// <summary>The back key on the dialogs that have no handling of their own: each closes or cancels as its close button does.</summary>
@@ -80,6 +101,8 @@ public static class GameCanvas
         BackKeyCloses.Add(page.getKeysBox, "CooldownKey", "ButtonCloseClick");
         BackKeyCloses.Add(page.bonusFirstBox, "MessageBonusFirst", "ButtonCloseBox");
         BackKeyCloses.Add(page.mesNotEnoughKey, "MessageBuyKeys", "ButtonCancel");
+        // Declining the save ends the run, as a tap beside the box does.
+        BackKeyCloses.Add(page.mesSaveMeBox, "MessageSaveMe", "PanelOutsideClick");
     }
 
     /// <summary>Settings (with its language list), rate, not-enough-keys and the welcome gift; the settings open from the menu and the pause box.</summary>
@@ -155,11 +178,12 @@ public static class GameCanvas
         // Enter, Space or Up start the run; the focus moves between the buttons on top.
         play.keyboardFocusable = false;
 
-        var banner = At("Title", menu, new(0.5f, 0f), new(0, 150), new(440, 120));
+        // Between the side buttons (missions at the left edge, settings, share and invite at the right).
+        var banner = At("Title", menu, new(0.5f, 0f), new(0, 150), new(316, 120));
         Decor(banner, DialogKit.roundSprite, new Color(0.06f, 0.1f, 0.3f, 0.6f));
-        var title = DialogKit.Text(DialogKit.Element("Text", banner.transform, new(0, -14), new(420, 70)), "Quillmere Rush", 58, titleColor);
+        var title = DialogKit.Text(DialogKit.Element("Text", banner.transform, new(0, -14), new(300, 70)), "Quillmere Rush", 58, titleColor);
         title.shadowColor = new Color(0.55f, 0.2f, 0.05f, 0.9f);
-        var best = DialogKit.Text(DialogKit.Element("Best", banner.transform, new(0, 36), new(400, 30)), "", 24, Color.white);
+        var best = DialogKit.Text(DialogKit.Element("Best", banner.transform, new(0, 36), new(296, 30)), "", 24, Color.white);
         best.gameObject.AddComponent<MenuTotals>().best = best;
 
         var skis = Counter("Skis", menu, new(0f, 0f), new(76, 34), ShopArt.hoverboard, out var skisChip);

@@ -39,6 +39,10 @@ public class PageAchievement : Component
     public Label? textLoadingA, textLoadingB, textLoadingC, textLoadingD;
 
     bool shown => isActiveAndEnabled;
+    int uploadWaited, friendsWaited;
+    const int friendsPatience = 8;
+    // Seconds a list may take before its tab says the service is out of reach (the upload waits 2 s before).
+    const float listPatience = 7f;
 
     public void CallStart()
     {
@@ -87,6 +91,8 @@ public class PageAchievement : Component
         InvokeRepeating(nameof(GetBoardScoreFacebook), 0, 1);
 
         uploadSettled = false;
+        uploadWaited = 0;
+        friendsWaited = 0;
         if (shown) StartCoroutine(PostScore());
         Invoke(nameof(PostScoreWorld), 0);
     }
@@ -142,7 +148,8 @@ public class PageAchievement : Component
 
     public void PostScoreWorld()
     {
-        if (!statusPost && !uploadSettled) { Invoke(nameof(PostScoreWorld), 1); return; }
+        // The lists wait a little for the upload (so they hold the new best), never its retries.
+        if (!statusPost && !uploadSettled && uploadWaited++ < 2) { Invoke(nameof(PostScoreWorld), 1); return; }
         if (!shown) return;
         StartCoroutine(GetScoreCountry());
         StartCoroutine(GetScore());
@@ -157,12 +164,13 @@ public class PageAchievement : Component
     IEnumerator FillTab(string url, List<KeyValuePair<string, string>> form, int tab)
     {
         var request = HttpRequest.PostForm(url, form);
-        yield return WebExchange.PolledWait(request, Modules.requestTime, Modules.maxTime);
+        yield return WebExchange.BoundedWait(request, Modules.requestTime, listPatience);
         string answer = WebExchange.Body(request);
         var loading = tab == 0 ? panelLoadingC : tab == 1 ? panelLoadingB : panelLoadingD;
         if (WebExchange.IsNoList(answer))
         {
-            if (tab != 2) WebExchange.ShowLoading(loading);
+            // Never "Loading" for good: the tab says whether the list is empty or the service did not answer.
+            WebExchange.ShowNoList(loading, WebExchange.Answered(request));
             yield break;
         }
         var pictures = new List<Texture2D?>();
@@ -210,7 +218,12 @@ public class PageAchievement : Component
 
     public void GetBoardScoreFacebook()
     {
-        if (!fbController || !fbController!.panelGetInfo || !fbController.isGetDone) return;
+        if (!fbController || !fbController!.panelGetInfo || !fbController.isGetDone)
+        {
+            // Called each second: a friends list that has not come after a few seconds is not coming.
+            if (++friendsWaited == friendsPatience && panelLoadingA && panelLoadingA!.activeSelf) WebExchange.ShowNoList(panelLoadingA, false);
+            return;
+        }
         var list = fbController.panelGetInfo!;
         if (parentListFriend) list.transform.SetParent(parentListFriend!.transform, false);
         var rt = list.GetComponent<RectTransform>();

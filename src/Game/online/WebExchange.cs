@@ -17,17 +17,37 @@ public static class WebExchange
     /// </summary>
     public static IEnumerator PolledWait(HttpRequest request, float requestTime, float maxTime)
     {
+        yield return BoundedWait(request, requestTime, maxTime);
+        while (!request.isDone) yield return null;
+    }
+
+    /// <summary>
+    /// Polls until the request is done or <paramref name="maxTime"/> seconds were counted; a request still out then
+    /// counts as failed, for a list the player is looking at (no "Loading" for ever on a silent service).
+    /// </summary>
+    public static IEnumerator BoundedWait(HttpRequest request, float requestTime, float maxTime)
+    {
         float counter = 0;
         while (!request.isDone && counter < maxTime)
         {
             counter += requestTime;
             yield return new WaitForSeconds(requestTime);
         }
-        while (!request.isDone) yield return null;
     }
 
-    /// <summary>The answer body, or "" when the exchange failed.</summary>
-    public static string Body(HttpRequest request) => request.error == null ? request.text : "";
+    /// <summary>The answer body, or "" when the exchange failed or is still out.</summary>
+    public static string Body(HttpRequest request) => request.isDone && request.error == null ? request.text : "";
+
+    /// <summary>The service answered, with a success status.</summary>
+    public static bool Answered(HttpRequest request) => request.isDone && request.error == null;
+
+    /// <summary>A list's place when there is no list: the service's empty answer, or that it could not be reached.</summary>
+    public static void ShowNoList(GameObject? panel, bool answered)
+    {
+        if (!panel) return;
+        panel!.SetActive(true);
+        panel.GetComponent<TextLoading>()?.ShowMessage(answered ? AllLanguages.topEmptyList : AllLanguages.topNoService);
+    }
 
     public static bool IsNoList(string answer) => answer.Length == 0 || answer == "null";
 

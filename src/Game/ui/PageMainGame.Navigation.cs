@@ -110,7 +110,8 @@ public partial class PageMainGame
         ButtonSound();
         if (recorder == null || !recorder(4))
         {
-            if (myButton) myButton!.GetComponent<ButtonStatus>()?.Disable();
+            if (myButton && myButton!.GetComponent<ButtonStatus>() is { } status) status.Disable();
+            else if (myButton && myButton!.GetComponent<Button>() is { } button) button.interactable = false;
             return;
         }
         statusRecord = 0;

@@ -24,6 +24,8 @@ sealed class WalkDriver
         Input.Reset();
         InterfaceInput.Reset();
         KeyboardFocus.Reset();
+        // No room service: the game makes its own client for the (unset) service address, which cannot connect.
+        Rooms.Reset(null);
         Modules.autoTapPlay = false;
         Modules.mainCharacter = null;
         scene = GameScene.Build(openStore: false);

@@ -39,6 +39,16 @@ public class MessageFindOpponent : Component, IRoomCallbacks
         CheckRooms();
     }
 
+    /// <summary>The room service could not be reached: the searching label says so instead of searching on.</summary>
+    public void ShowUnreachable()
+    {
+        CancelInvoke();
+        if (numLoading) numLoading!.gameObject.SetActive(false);
+        if (!iconLoading) return;
+        iconLoading!.SetActive(true);
+        iconLoading.GetComponent<TextLoading>()?.ShowMessage(AllLanguages.topNoService);
+    }
+
     public void UpdateAvatarEnemy()
     {
         if (enemyAvatar) enemyAvatar!.sprite = Modules.fbEnemyAvatar ?? Modules.iconAvatarNull;

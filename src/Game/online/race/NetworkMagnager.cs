@@ -81,7 +81,11 @@ public class NetworkMagnager : Component, IRoomCallbacks
     public void OnDisconnected()
     {
         if (Modules.startViewOnline) Modules.failNow++;
-        ResetRoom();
+        // A search the service cannot serve stays up and says so, for the player to close.
+        var find = FindDialog;
+        bool searching = !Modules.startViewOnline && find != null && find.isActiveAndEnabled && !find.isClose;
+        ResetRoom(keepSearch: searching);
+        if (searching) find!.ShowUnreachable();
     }
 
     [RoomCall]
@@ -209,7 +213,7 @@ public class NetworkMagnager : Component, IRoomCallbacks
     public void DisconectNetwork() => Rooms.Disconnect();
 
     /// <summary>Clean-up after a race or a room: the senders go, the result is decided if it was not yet.</summary>
-    public void ResetRoom()
+    public void ResetRoom(bool keepSearch = false)
     {
         if (syncWrite) Destroy(syncWrite!);
         if (syncRead) Destroy(syncRead!);
@@ -224,7 +228,7 @@ public class NetworkMagnager : Component, IRoomCallbacks
             if (status) status!.Enable();
             else if (page.buttonPause.GetComponent<Button>() is { } button) button.interactable = true;
         }
-        if (messageFindBox) messageFindBox!.SetActive(false);
+        if (messageFindBox && !keepSearch) messageFindBox!.SetActive(false);
     }
 
     /// <summary>The texts joined with <paramref name="charSplit"/> between them.</summary>

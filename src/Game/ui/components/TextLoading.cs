@@ -21,6 +21,13 @@ public class TextLoading : Component
         Invoke(nameof(UpdateText), 0.25f);
     }
 
+    /// <summary>Stops the dots and shows a message in their place (an empty list, a service that does not answer).</summary>
+    public void ShowMessage(List<string> key)
+    {
+        CancelInvoke(nameof(UpdateText));
+        SceneCalls.ShowText(textLoading, key);
+    }
+
     public void UpdateText()
     {
         numDots = numDots + 1 > 3 ? 0 : numDots + 1;

@@ -110,7 +110,8 @@ public static class ResultsPage
     {
         var rt = Element("PanelLoading", parent.transform, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 24), new(0, 40));
         label = Text(rt, "Loading...", 24, ink);
-        rt.gameObject.AddComponent<TextLoading>();
+        // The dots run on this label, and the list's messages take its place.
+        rt.gameObject.AddComponent<TextLoading>().textLoading = label;
         return rt.gameObject;
     }
 

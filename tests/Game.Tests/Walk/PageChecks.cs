@@ -1,0 +1,137 @@
+using System.Reflection;
+using Game;
+using Platform;
+
+namespace Game.Tests.Walk;
+
+/// <summary>
+/// What every page and dialog must get right, looked at on the shown interface: glyphs from a font that has them,
+/// texts in the chosen language, no overlapping buttons and texts, everything inside the canvas.
+/// Faults are gathered (with the place they were seen) rather than thrown, so one walk reports them all.
+/// </summary>
+sealed class PageChecks
+{
+    public readonly SortedSet<string> faults = new(StringComparer.Ordinal);
+
+    // English text -> the texts of the table that read so in English.
+    static readonly Lazy<Dictionary<string, List<List<string>>>> byEnglish = new(() =>
+    {
+        var map = new Dictionary<string, List<List<string>>>();
+        foreach (var f in typeof(AllLanguages).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            var lists = f.GetValue(null) switch
+            {
+                List<string> one => new List<List<string>> { one },
+                List<List<string>> many => many,
+                _ => new List<List<string>>(),
+            };
+            foreach (var texts in lists)
+            {
+                if (texts.Count != AllLanguages.languageCount || f.Name == nameof(AllLanguages.listLanguage)) continue;
+                string english = Plain(texts[0]);
+                if (!map.TryGetValue(english, out var keys)) map[english] = keys = new();
+                keys.Add(texts);
+            }
+        }
+        return map;
+    });
+
+    static string Plain(string text) => System.Text.RegularExpressions.Regex.Replace(text.Replace("\\n", "\n"), "<[^>]*>", "").Trim();
+
+    public void Check(string where)
+    {
+        int language = Modules.indexLanguage;
+        var shown = InterfaceInspector.Shown();
+        var boxes = new List<(ShownElement e, UiRect box, string what)>();
+        foreach (var e in shown)
+        {
+            var go = e.rect.gameObject;
+            var label = go.GetComponent<Label>();
+            var button = go.GetComponent<Button>();
+            bool draws = go.GetComponent<Image>() is { enabled: true } || label is { enabled: true } && label.textLength > 0;
+            var box = label is { enabled: true } && label.textLength > 0 ? InterfaceInspector.TextBounds(label, e.area) : e.visible;
+            if (draws && e.visible.width > 0.5f && e.visible.height > 0.5f && !Inside(box))
+                faults.Add($"{where}: {Path(go)} lies outside the canvas at {box}");
+            if (label is { enabled: true } && label.textLength > 0 && e.visible.width > 0 && e.visible.height > 0)
+            {
+                CheckGlyphs(where, label, go);
+                CheckLanguage(where, label, go, language);
+                boxes.Add((e, UiRect.Intersect(box, e.visible), "text"));
+            }
+            else if (button is { enabled: true } && button.acceptsPointer && button.keyboardFocusable && e.visible.width > 0)
+                boxes.Add((e, e.visible, "button"));
+        }
+        CheckOverlaps(where, boxes);
+    }
+
+    static bool Inside(UiRect r) => r.x >= -1f && r.y >= -1f && r.xMax <= Screen.referenceWidth + 1f && r.yMax <= Screen.referenceHeight + 1f;
+
+    void CheckGlyphs(string where, Label label, GameObject go)
+    {
+        var rich = label.parsed;
+        for (int i = 0; i < rich.count; i++)
+        {
+            int cp = rich.codepoints[i];
+            if (cp > ' ' && !FontLibrary.HasCodepoint(label.drawnFont, cp))
+            {
+                faults.Add($"{where}: {Path(go)} \"{label.text}\" has U+{cp:X4} '{char.ConvertFromUtf32(cp)}' in no font made with it (drawn as '?')");
+                return;
+            }
+        }
+    }
+
+    void CheckLanguage(string where, Label label, GameObject go, int language)
+    {
+        if (language == 0) return;
+        string text = Plain(label.text);
+        if (text.Length < 2 || !text.Any(char.IsLetter) || !byEnglish.Value.TryGetValue(text, out var keys)) return;
+        // The English text of a table entry, where the chosen language has its own.
+        if (keys.Any(k => Plain(k[language]) == text)) return;
+        faults.Add($"{where}: {Path(go)} shows the English \"{text}\" where the language has \"{Plain(keys[0][language])}\"");
+    }
+
+    void CheckOverlaps(string where, List<(ShownElement e, UiRect box, string what)> boxes)
+    {
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, ra, wa) = boxes[i];
+                var (b, rb, wb) = boxes[j];
+                if (!ReferenceEquals(a.canvas, b.canvas) || Layer(a.rect) != Layer(b.rect)) continue;
+                var ta = a.rect.transform; var tb = b.rect.transform;
+                // One inside the other is meant to lie on it (a caption on its button, a badge on a card), and so is a
+                // text on a button's face: a tap on the text presses that button.
+                if (IsUnder(ta, tb) || IsUnder(tb, ta) || OnFace(a, ra, b) || OnFace(b, rb, a)) continue;
+                var o = UiRect.Intersect(ra, rb);
+                float smaller = MathF.Min(ra.width * ra.height, rb.width * rb.height);
+                if (o.width <= 2f || o.height <= 2f || o.width * o.height <= 0.04f * smaller) continue;
+                faults.Add($"{where}: {wa} {Path(a.rect.gameObject)} overlaps {wb} {Path(b.rect.gameObject)}");
+            }
+    }
+
+    static bool OnFace(ShownElement text, UiRect box, ShownElement button) =>
+        text.rect.GetComponent<Label>() != null && button.rect.GetComponent<Button>() is { } b
+        && InterfaceInput.ButtonAt(box.center) == b && UiRect.Intersect(box, button.visible).Equals(box);
+
+    /// <summary>The page, dialog or layer an element belongs to: the canvas root's child it lies under.</summary>
+    static Transform Layer(RectTransform rect)
+    {
+        var t = rect.transform;
+        while (t.parent != null && t.parent.GetComponent<Canvas>() == null) t = t.parent;
+        return t;
+    }
+
+    static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var p = t.parent; p != null; p = p.parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    public static string Path(GameObject go)
+    {
+        var names = new List<string>();
+        for (var t = go.transform; t != null && names.Count < 4; t = t.parent) names.Add(t.gameObject.name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+}
