@@ -223,7 +223,7 @@ public class GameSceneLoadingTests
 
         float seen = 0;
         bool partway = false;
-        for (int i = 0; i < 60 * 20 && built == null; i++)
+        for (int i = 0; i < 60 * 20 && GameObject.Find(LoadingScene.rootName) != null; i++)
         {
             world.Step(1f / 60f);
             Assert.True(progress.fillAmount >= seen);

@@ -48,15 +48,54 @@ public class LoadingSceneTests : IDisposable
         scene.Step(3);
         Assert.Equal(1f, loader.imgProgress.fillAmount, 3);
         Assert.True(loader.effectPanel.activeSelf);
-        Assert.Equal(0, built);
+        // The game scene is made as the curtain starts closing, under the loader, which stays for its wait.
+        Assert.Equal(1, built);
+        Assert.NotNull(GameObject.Find("Game scene"));
+        scene.Step(50);
+        Assert.True(loader != null);
 
-        scene.Step(62);
+        scene.Step(12);
         Assert.Equal(1, built);
         Assert.Equal("MainGame", SceneLoading.loadedScene);
         Assert.True(loader == null);
         Assert.NotNull(GameObject.Find("Game scene"));
         Assert.True(poolGo);
         Assert.True(others);
+    }
+
+    [Fact]
+    public void AKeyOrAClickEndsEitherWait()
+    {
+        var pool = Pool(out var poolGo);
+        int built = 0;
+        SceneLoading.Register("MainGame", () => built++);
+        var loader = LoadingScene.Build(poolGo, null);
+        scene.Step(5);
+        Assert.False(pool.mesStart);
+        Press(() => Input.keysDown = InputKeys.space);
+        Assert.True(pool.mesStart);
+
+        pool.totalObject = 4;
+        pool.runTime = 4;
+        scene.Step(3);
+        Assert.True(loader.effectPanel!.activeSelf);
+        Assert.Equal(1, built);
+        Press(() => Input.pointerDown = true);
+        Assert.True(loader == null);
+        Assert.Equal("MainGame", SceneLoading.loadedScene);
+        Assert.Equal(1, built);
+    }
+
+    // One frame with the input set, then the frame after it that takes the old scene away.
+    void Press(Action input)
+    {
+        try
+        {
+            input();
+            scene.Step();
+        }
+        finally { Input.Reset(); }
+        scene.Step();
     }
 
     [Fact]

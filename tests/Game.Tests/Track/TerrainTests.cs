@@ -44,7 +44,7 @@ public class TerrainTests
         pool.listSceneTerrain.Add(new ListCodeTerrain(Enumerable.Repeat("A", 70).ToList()));
         pool.CallStart();
         world.Step(Time.fixedDeltaTime);
-        Assert.Equal(6f / 300f, pool.GetPercent(), 4);
+        Assert.Equal((300 + CreatePoolTerrains.buildSteps - 1) / CreatePoolTerrains.buildSteps / 300f, pool.GetPercent(), 4);
         for (int i = 1; i < CreatePoolTerrains.buildSteps; i++) world.Step(Time.fixedDeltaTime);
         Assert.Equal(1f, pool.GetPercent());
         Assert.Equal(new[] { 230, 70 }, pool.listUseTerrain.Select(u => u.listTerrain.Count));

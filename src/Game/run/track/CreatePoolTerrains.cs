@@ -5,8 +5,8 @@ namespace Game;
 /// <summary>
 /// The pool of track segments: one hidden instance per position of every scene's code list, built one per
 /// physics step so that loading stays smooth. Built once per process; instances are only shown and hidden.
-/// A long track (some hundreds of positions) is built a few per step, so loading never takes more than
-/// <see cref="buildSteps"/> steps (a second); an instance takes well under a millisecond to make.
+/// The pieces are shared out over <see cref="buildSteps"/> steps (a sixth of a second): an instance takes well under
+/// a millisecond to make, so several fit in a step, and the bar still shows them come.
 /// </summary>
 public class CreatePoolTerrains : Component
 {
@@ -20,7 +20,7 @@ public class CreatePoolTerrains : Component
     public int indexJ;
     public List<GameObject?> listTerrainNow = new();
 
-    public const int buildSteps = 50;
+    public const int buildSteps = 8;
 
     // The engine keeps one world for the whole process, so the pool outlives every page change as it is.
 

@@ -2,7 +2,11 @@ using Platform;
 
 namespace Game;
 
-/// <summary>The loading scene: builds the pool of track segments one piece per physics step, shows how far it got, then opens the game.</summary>
+/// <summary>
+/// The loading scene: builds the pool of track segments a few pieces per physics step, shows how far it got, then
+/// opens the game. The game scene is built as the closing wait begins, under the curtain, so the menu takes taps as
+/// soon as the wait ends; a key or a click during either wait ends it at once.
+/// </summary>
 public class LoadController : Component
 {
     public string nameSceneLoad = "MainGame";
@@ -24,6 +28,25 @@ public class LoadController : Component
         poolTerrains = pool;
         Modules.poolTerrains = pool;
         waitForPool = false;
+    }
+
+    protected override void Update()
+    {
+        bool skip = Input.pointerDown || Input.keysDown != 0 || Input.padDown != 0;
+        if (!skip) return;
+        if (IsInvoking(nameof(CallRun)) && !(waitForPool && !poolTerrains))
+        {
+            CancelInvoke(nameof(CallRun));
+            CallRun();
+        }
+        else if (IsInvoking(nameof(NextScene)))
+        {
+            NextScene();
+            // The press that ends the wait is the loader's: the menu under the curtain, awake already, must not
+            // take it for a start (the loader updates before the game scene's objects, made after it).
+            Input.keysDown = 0;
+            Input.padDown = 0;
+        }
     }
 
     public void CallStart()
@@ -65,6 +88,8 @@ public class LoadController : Component
             effectPanel.GetComponent<RunEffectPanel>()?.CallClose();
         }
         Invoke(nameof(NextScene), delayNextScene);
+        // The game scene is made now, while the curtain closes, not after the wait.
+        SceneLoading.Prepare(nameSceneLoad);
     }
 
     public void NextScene()

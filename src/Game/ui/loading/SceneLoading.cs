@@ -14,9 +14,28 @@ public static class SceneLoading
     /// <summary>The last scene built, null before the first.</summary>
     public static string? loadedScene { get; private set; }
 
-    public static void Register(string name, Action build) => scenes[name] = build;
+    public static void Register(string name, Action build)
+    {
+        scenes[name] = build;
+        if (prepared == name) prepared = null;
+    }
 
     public static bool IsRegistered(string name) => scenes.ContainsKey(name);
+
+    static string? prepared;
+
+    /// <summary>
+    /// Builds <paramref name="name"/> now, under the current scene, so the change to it later only takes the current
+    /// scene away; false when no such scene is known.
+    /// </summary>
+    public static bool Prepare(string name)
+    {
+        if (!scenes.TryGetValue(name, out var build)) return false;
+        if (prepared == name) return true;
+        prepared = name;
+        build();
+        return true;
+    }
 
     /// <summary>Builds <paramref name="name"/> on the next frame, after taking <paramref name="unload"/> away; false when no such scene is known.</summary>
     public static bool LoadSceneAsync(string name, GameObject? unload)
@@ -27,7 +46,8 @@ public static class SceneLoading
             return false;
         }
         var step = new GameObject("Loading " + name).AddComponent<SceneLoadStep>();
-        step.build = build;
+        step.build = prepared == name ? null : build;
+        prepared = null;
         step.sceneName = name;
         step.unload = unload;
         return true;
@@ -49,8 +69,7 @@ public sealed class SceneLoadStep : Component
         var make = build;
         build = null;
         Destroy(gameObject);
-        if (make == null) return;
-        make();
+        make?.Invoke();
         SceneLoading.Loaded(sceneName);
     }
 }
