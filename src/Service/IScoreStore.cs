@@ -29,6 +29,12 @@ public interface IScoreStore : IDisposable
     /// <summary>How many writes may run at once (one for SQLite, whose file has one writer).</summary>
     int writers { get; }
 
+    /// <summary>
+    /// Adds a race the room service hosted to the record of <c>idUser</c> (made with the name when there is
+    /// none yet; a known name is kept unless the record has none).
+    /// </summary>
+    void CountRace(string idUser, string name, int win, int lose, int fail);
+
     /// <summary>Best scores first; equal scores in the order they were reached.</summary>
     IReadOnlyList<RankRow> TopWorld(int limit);
 

@@ -15,6 +15,9 @@ public sealed class EmbeddedService : IDisposable
     readonly WebApplication app;
     readonly IScoreStore store;
 
+    /// <summary>The counts of the races the room service hosted.</summary>
+    internal Rooms.RaceCounts races => app.Services.GetRequiredService<Rooms.RaceCounts>();
+
     /// <summary>The root of the scripts, with the trailing "/" ("http://127.0.0.1:PORT/").</summary>
     public readonly string baseAddress;
 
@@ -115,13 +118,15 @@ public static class ServiceHost
         });
         builder.Services.AddSignalR(o => o.MaximumReceiveMessageSize = 2 * Rooms.RoomHub.maxPayload);
         builder.Services.AddSingleton<Rooms.RoomRegistry>();
+        var races = new Rooms.RaceCounts(store);
+        builder.Services.AddSingleton(races);
         var app = builder.Build();
         if (options.logRequests) app.UseHttpLogging();
         app.MapHub<Rooms.RoomHub>(Rooms.RoomHub.path);
 
         var writer = new ScoreWriter(store, options.writeQueue, options.writeWait, app.Logger);
         app.Lifetime.ApplicationStopped.Register(writer.Dispose);
-        var lists = new ListCache(() => writer.version);
+        var lists = new ListCache(() => writer.version + races.version);
 
         app.MapGet("/", () => "ok");
         Script(app, "PostScoreQM.php", async (ctx, form) =>
@@ -130,7 +135,8 @@ public static class ServiceHost
             if (record == null) return Invalid;
             var check = PlayerSignature.Read(ctx.Request, "PostScoreQM.php", PlayerSignature.Fields(form), out var proof);
             if (check == PlayerSignature.Check.bad) return Refused;
-            return await writer.Write(new ScorePost(record, proof)) switch
+            // Race results are counted by the room service from the races it hosted, never from what a game says.
+            return await writer.Write(new ScorePost(record with { win = 0, lose = 0, fail = 0 }, proof)) switch
             {
                 ScoreWriter.Outcome.done => Results.Text("Done", textPlain),
                 ScoreWriter.Outcome.refused => Refused,

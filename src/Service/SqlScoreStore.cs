@@ -106,6 +106,28 @@ public abstract class SqlScoreStore : IScoreStore
         return good;
     }
 
+    public void CountRace(string idUser, string name, int win, int lose, int fail)
+    {
+        using var db = OpenForWrite();
+        using var tx = db.BeginTransaction();
+        long reached = TakeReached(db, tx, 1)[0];
+        using var cmd = Command(db, """
+            INSERT INTO scores (idUser, name, avatar, score, country, win, lose, fail, reached)
+            VALUES (@id, @name, @null, 0, @null, @win, @lose, @fail, @reached)
+            ON CONFLICT (idUser) DO UPDATE SET
+                name = CASE WHEN scores.name = @null THEN excluded.name ELSE scores.name END,
+                win = scores.win + excluded.win,
+                lose = scores.lose + excluded.lose,
+                fail = scores.fail + excluded.fail
+            """,
+            ("@id", idUser), ("@name", name.Length > 0 ? name : FormRules.nullText), ("@null", FormRules.nullText),
+            ("@win", (long)win), ("@lose", (long)lose), ("@fail", (long)fail), ("@reached", reached));
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
+        tx.Commit();
+    }
+
+
     public string? KeyOf(string idUser)
     {
         using var db = Open();

@@ -297,7 +297,8 @@ public class GameAgainstServiceTests : IDisposable
         // The player's own record counts too: its score equals the best.
         Assert.Equal(new[] { "Ann", "Me" }, Modules.fbNameEnemy);
         Assert.Equal("Ann;Null;9000\nMe;Null;5000\nCid;Null;4999\n", await live.Country("FR"));
-        Assert.Equal("Me;Null;1\n", await live.Race());
+        // The game's own race count went up with the record, but only races the room service hosted count.
+        Assert.Equal("null", await live.Race());
         // The upload went signed: the player's id is now bound to the key kept in the game's store.
         using var store = live.OpenStore();
         Assert.NotNull(store.KeyOf(Device.uniqueIdentifier));

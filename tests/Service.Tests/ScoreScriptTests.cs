@@ -44,15 +44,23 @@ public abstract class ScoreScriptTests(StoreKind kind) : IDisposable
     }
 
     [Fact]
-    public async Task RaceCountsAddUpAndRankByWins()
+    public async Task RaceCountsComeFromTheRoomServiceAddUpAndRankByWinsAndAPostedWinNeverCounts()
     {
+        // What a game says it won is not counted: only races the room service hosted are.
         await live.Upload("dev-a", "Alice", "100", win: "2", lose: "1");
         await live.Upload("dev-b", "Bob", "100", win: "3", fail: "4");
+        Assert.Equal("null", await live.Race());
+
+        var races = live.service.races;
+        races.Count("dev-a", "Alias", 2, 1, 0);
+        races.Count("dev-b", "Bob", 3, 0, 4);
         await live.Upload("dev-c", "Cleo", "100");
-        await live.Upload("dev-a", "Alice", "100", win: "1", fail: "1");
+        races.Count("dev-a", "Alice", 1, 0, 1);
+        // A player known only to the room service gets a record under its name.
+        races.Count("dev-d", "Dora", 0, 1, 0);
 
         // Alice 3 wins with 2 losses and fails, Bob 3 wins with 4: fewer losses first. Cleo never raced.
-        Assert.Equal("Alice;Null;3\nBob;Null;3\n", await live.Race());
+        Assert.Equal("Alice;Null;3\nBob;Null;3\nDora;Null;0\n", await live.Race());
         Assert.Equal("Alice;Null;3\n", await live.Race("1"));
     }
 
@@ -138,9 +146,11 @@ public abstract class ScoreScriptTests(StoreKind kind) : IDisposable
     [Fact]
     public async Task RecordsSurviveARestart()
     {
-        await live.Upload("dev-a", "Alice", "700", win: "1");
+        await live.Upload("dev-a", "Alice", "700");
+        live.service.races.Count("dev-a", "Alice", 1, 0, 0);
         live.Restart();
-        await live.Upload("dev-a", "Alice", "500", win: "2");
+        await live.Upload("dev-a", "Alice", "500");
+        live.service.races.Count("dev-a", "Alice", 2, 0, 0);
         Assert.Equal("Alice;Null;700\n", await live.World());
         Assert.Equal("Alice;Null;3\n", await live.Race());
     }
@@ -183,13 +193,14 @@ public abstract class ScoreScriptTests(StoreKind kind) : IDisposable
         using (store.HoldWrites())
         {
             using var answer = await live.client.PostAsync(live.baseAddress + "PostScoreQM.php",
-                new FormUrlEncodedContent(LiveService.Record("dev-a", "Alice", "700", win: "1").Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))));
+                new FormUrlEncodedContent(LiveService.Record("dev-a", "Alice", "900").Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))));
             Assert.Equal(503, (int)answer.StatusCode);
             Assert.Equal(ServiceHost.busyText, await answer.Content.ReadAsStringAsync());
             Assert.NotNull(answer.Headers.RetryAfter);
         }
-        Assert.Equal("Done", await live.Upload("dev-a", "Alice", "700", win: "1"));
-        Assert.Equal("Alice;Null;1\n", await live.Race());
+        Assert.Equal("Done", await live.Upload("dev-a", "Alice", "700"));
+        // The refused 900 never arrived later.
+        Assert.Equal("Alice;Null;700\n", await live.World());
     }
 
     [Fact]

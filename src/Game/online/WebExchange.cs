@@ -51,6 +51,11 @@ public static class WebExchange
 
     public static bool IsNoList(string answer) => answer.Length == 0 || answer == "null";
 
+    /// <summary>The name the boards show: the social network's, else the online name the player chose.</summary>
+    public static string BoardName() =>
+        !string.IsNullOrEmpty(Modules.fbName) && Modules.fbName != "Null" ? Modules.fbName
+        : !string.IsNullOrEmpty(Modules.namePlayOnline) ? Modules.namePlayOnline : "Null";
+
     /// <summary>The leaderboard record in the order the script reads it.</summary>
     public static List<KeyValuePair<string, string>> RecordForm(string idUser)
     {
@@ -59,7 +64,7 @@ public static class WebExchange
         {
             new("table", table),
             new("idUser", idUser),
-            new("name", Modules.fbName),
+            new("name", BoardName()),
             new("avatar", avatar),
             new("score", ((long)MathF.Round(Modules.totalScore)).ToString(CultureInfo.InvariantCulture)),
             new("country", Modules.GetSavedCountry()),

@@ -14,6 +14,8 @@ public sealed class RoomServiceDouble
         public string name = "";
         public int maxPlayers;
         public bool isOpen = true;
+        /// <summary>Made under a typed name: joined by name only, as the service does.</summary>
+        public bool named;
         public readonly List<RoomClientDouble> players = new();
     }
 
@@ -82,9 +84,10 @@ public sealed class RoomServiceDouble
 
     internal void Create(RoomClientDouble c, string? name, int maxPlayers)
     {
+        bool named = name != null;
         name ??= "room-" + nextRoom++;
         if (!c.connected || RoomOf(c) != null || rooms.Exists(r => r.name == name)) { c.Post(RoomEvent.Of(RoomEventKind.createRoomFailed)); return; }
-        var room = new Room { name = name, maxPlayers = Math.Clamp(maxPlayers, 1, 2) };
+        var room = new Room { name = name, maxPlayers = Math.Clamp(maxPlayers, 1, 2), named = named };
         rooms.Add(room);
         Enter(c, room, RoomEventKind.createdRoom);
     }
@@ -93,8 +96,13 @@ public sealed class RoomServiceDouble
 
     internal void Join(RoomClientDouble c, string? name)
     {
-        var room = RoomOf(c) != null || !c.connected ? null : rooms.Find(r => (name == null || r.name == name) && Joinable(r));
-        if (room == null) { c.Post(RoomEvent.Of(name == null ? RoomEventKind.joinRandomFailed : RoomEventKind.joinRoomFailed)); return; }
+        var room = RoomOf(c) != null || !c.connected ? null : rooms.Find(r => name == null ? !r.named && Joinable(r) : r.name == name);
+        if (room == null || !Joinable(room))
+        {
+            string why = room == null ? RoomRefusal.missing : !room.isOpen ? RoomRefusal.started : RoomRefusal.full;
+            c.Post(name == null ? RoomEvent.Of(RoomEventKind.joinRandomFailed) : new RoomEvent { kind = RoomEventKind.joinRoomFailed, refusal = why });
+            return;
+        }
         Enter(c, room, RoomEventKind.joinedRoom);
     }
 
@@ -215,4 +223,19 @@ public sealed class RoomClientDouble : IRoomClient
 
     public void Stream(int viewId, byte[] data) =>
         service.Relay(this, RoomTarget.others, new RoomEvent { kind = RoomEventKind.stream, viewId = viewId, data = data }, ownedOnly: true);
+
+    public void SetPlayer(string idUser, string name) => sentCalls.Add("SetPlayer:" + idUser + ";" + name);
+    public void BeginRace() => sentCalls.Add("BeginRace");
+
+    // The double does not referee: a test decides the race with RaceOver, as the service would.
+    public void ReportCrash(int frame, float distance)
+    {
+        sentCalls.Add("ReportCrash:" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        service.Relay(this, RoomTarget.others, new RoomEvent { kind = RoomEventKind.rivalCrashed, viewId = frame }, ownedOnly: false);
+    }
+
+    public void ReportRunning(int frame) => sentCalls.Add("ReportRunning:" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The service's decision reaches this player: 1 won, 0 draw, −1 lost.</summary>
+    public void RaceOver(int outcome) => Post(new RoomEvent { kind = RoomEventKind.raceOver, viewId = outcome });
 }

@@ -48,6 +48,10 @@ public enum RoomEventKind
     objectCreated,
     call,
     stream,
+    /// <summary>The rival's own game reported its crash at a race frame (<see cref="RoomEvent.viewId"/>).</summary>
+    rivalCrashed,
+    /// <summary>The service decided the race: <see cref="RoomEvent.viewId"/> is 1 won, 0 draw, −1 lost.</summary>
+    raceOver,
 }
 
 public sealed class RoomEvent
@@ -64,8 +68,16 @@ public sealed class RoomEvent
     /// <summary>The argument of a call: a text, bytes, or nothing.</summary>
     public object? arg;
     public byte[]? data;
+    /// <summary>Why a named join was refused: <see cref="RoomRefusal"/>; empty when not said.</summary>
+    public string refusal = "";
 
     public static RoomEvent Of(RoomEventKind kind, RoomInfo? room = null, int actor = 0) => new() { kind = kind, room = room, actor = actor };
+}
+
+/// <summary>Why the service would not let a player into a named room.</summary>
+public static class RoomRefusal
+{
+    public const string full = "full", started = "started", missing = "missing";
 }
 
 /// <summary>The notifications the game reacts to; each runs between frames on the main thread.</summary>
@@ -83,6 +95,9 @@ public interface IRoomCallbacks
     void OnPlayerEnteredRoom(int actor) { }
     void OnPlayerLeftRoom(int actor) { }
     void OnDisconnected() { }
+    void OnRivalCrashed(int frame) { }
+    /// <summary>1 this player won, 0 a draw, −1 lost.</summary>
+    void OnRaceOver(int outcome) { }
 }
 
 /// <summary>
@@ -103,6 +118,14 @@ public interface IRoomClient
     /// <summary><paramref name="arg"/> is null, a string or a byte array.</summary>
     void Call(int viewId, string method, RoomTarget target, object? arg);
     void Stream(int viewId, byte[] data);
+    /// <summary>Who this player is on the game's records (the service counts its race results there).</summary>
+    void SetPlayer(string idUser, string name);
+    /// <summary>The master starts the race of its full room.</summary>
+    void BeginRace();
+    /// <summary>This player's own crash at its race frame, having run <paramref name="distance"/>.</summary>
+    void ReportCrash(int frame, float distance);
+    /// <summary>This player still runs at <paramref name="frame"/>.</summary>
+    void ReportRunning(int frame);
     /// <summary>Milliseconds of the last measured round trip (0 before the first).</summary>
     int roundTripTime { get; }
     bool TryTake(out RoomEvent? e);

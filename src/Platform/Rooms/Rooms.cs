@@ -35,6 +35,10 @@ public static class Rooms
     public static int roundTripTime => client?.roundTripTime ?? 0;
     /// <summary>The sender of the call being delivered (unknown outside a delivery).</summary>
     public static RoomSender sender { get; private set; }
+    /// <summary>Why the last named join was refused (a <see cref="RoomRefusal"/> text, or empty).</summary>
+    public static string lastRefusal { get; private set; } = "";
+    /// <summary>Who this player is on the game's records, told to the service on every connection.</summary>
+    public static string playerId = "", playerName = "";
 
     static bool roomRequest, pumping;
     static int nextViewId = 1;
@@ -57,6 +61,8 @@ public static class Rooms
         actorId = 0;
         roomList = Array.Empty<RoomInfo>();
         sender = default;
+        lastRefusal = "";
+        playerId = playerName = "";
         nextViewId = 1;
         nextStream = 0;
         callbacks.Clear();
@@ -134,6 +140,17 @@ public static class Rooms
         client.SetRoomOpen(open);
     }
 
+    /// <summary>The master starts the race of its full room; the service closes it and referees the race.</summary>
+    public static void BeginRace()
+    {
+        if (client == null || room == null || !isMasterClient) return;
+        room.isOpen = false;
+        client.BeginRace();
+    }
+
+    public static void ReportCrash(int frame, float distance) { if (client != null && inRoom) client.ReportCrash(frame, distance); }
+    public static void ReportRunning(int frame) { if (client != null && inRoom) client.ReportRunning(frame); }
+
     /// <summary>
     /// Builds the object registered as <paramref name="template"/> at the origin, owned by this player, and has
     /// the service build it on the other devices. Null outside a room or for an unknown template.
@@ -203,6 +220,7 @@ public static class Rooms
                 isConnected = true;
                 actorId = e.actor;
                 if (region == bestRegion && e.name.Length > 0) Prefs.SetString(bestRegionKey, e.name);
+                if (playerId.Length > 0) client!.SetPlayer(playerId, playerName);
                 Notify(static c => c.OnConnectedToMaster());
                 Notify(static c => c.OnJoinedLobby());
                 break;
@@ -228,6 +246,7 @@ public static class Rooms
                 break;
             case RoomEventKind.joinRoomFailed:
                 roomRequest = false;
+                lastRefusal = e.refusal;
                 Notify(static c => c.OnJoinRoomFailed());
                 break;
             case RoomEventKind.createdRoom:
@@ -268,6 +287,15 @@ public static class Rooms
                 break;
             case RoomEventKind.stream:
                 ReadStream(e);
+                break;
+            case RoomEventKind.rivalCrashed:
+                if (room == null) break;
+                notifiedActor = e.viewId;
+                Notify(static c => c.OnRivalCrashed(notifiedActor));
+                break;
+            case RoomEventKind.raceOver:
+                notifiedActor = e.viewId;
+                Notify(static c => c.OnRaceOver(notifiedActor));
                 break;
         }
     }

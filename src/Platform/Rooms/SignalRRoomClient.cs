@@ -116,6 +116,8 @@ public sealed class SignalRRoomClient : IRoomClient, IDisposable
             Post(new RoomEvent { kind = RoomEventKind.objectCreated, viewId = viewId, name = template ?? "", actor = owner }));
         hub.On<int, string, int, string?, byte[]?>("Called", (viewId, method, from, text, bytes) =>
             Post(new RoomEvent { kind = RoomEventKind.call, viewId = viewId, name = method ?? "", actor = from, arg = (object?)bytes ?? text }));
+        hub.On<int>("RivalCrashed", frame => Post(new RoomEvent { kind = RoomEventKind.rivalCrashed, viewId = frame }));
+        hub.On<int>("RaceOver", outcome => Post(new RoomEvent { kind = RoomEventKind.raceOver, viewId = outcome }));
         hub.On<int, int, byte[]>("Streamed", (viewId, from, data) =>
             Post(new RoomEvent { kind = RoomEventKind.stream, viewId = viewId, actor = from, data = data }));
     }
@@ -195,7 +197,11 @@ public sealed class SignalRRoomClient : IRoomClient, IDisposable
         {
             RoomStateDto? state = null;
             try { state = await hub.InvokeCoreAsync<RoomStateDto?>(method, args); }
-            finally { Post(state == null ? RoomEvent.Of(failed) : RoomEvent.Of(joined, RoomStateDto.ToInfo(state))); }
+            finally
+            {
+                if (state == null || state.refusal != null) Post(new RoomEvent { kind = failed, refusal = state?.refusal ?? "" });
+                else Post(RoomEvent.Of(joined, RoomStateDto.ToInfo(state)));
+            }
         });
 
     public void JoinRandomRoom() => Answer("JoinRandomRoom", Array.Empty<object?>(), RoomEventKind.joinedRoom, RoomEventKind.joinRandomFailed);
@@ -217,6 +223,11 @@ public sealed class SignalRRoomClient : IRoomClient, IDisposable
     // Stream data is the live picture: a lost one is replaced by the next, so it need not wait for an answer.
     public void Stream(int viewId, byte[] data) => Queue(hub => hub.SendAsync("Stream", viewId, data));
 
+    public void SetPlayer(string idUser, string name) => Queue(hub => hub.InvokeAsync("SetPlayer", idUser, name));
+    public void BeginRace() => Queue(hub => hub.InvokeAsync<bool>("BeginRace"));
+    public void ReportCrash(int frame, float distance) => Queue(hub => hub.InvokeAsync("ReportCrash", frame, distance));
+    public void ReportRunning(int frame) => Queue(hub => hub.InvokeAsync("ReportRunning", frame));
+
     public void Dispose() => Disconnect();
 
     /// <summary>The hub's room description (its JSON shape).</summary>
@@ -227,6 +238,8 @@ public sealed class SignalRRoomClient : IRoomClient, IDisposable
         public bool isOpen { get; set; }
         public int playerCount { get; set; }
         public int[]? players { get; set; }
+        /// <summary>Set on a refused join only.</summary>
+        public string? refusal { get; set; }
 
         public static RoomInfo ToInfo(RoomStateDto? s) => s == null ? new RoomInfo() : new RoomInfo
         {

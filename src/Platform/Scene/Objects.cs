@@ -104,6 +104,13 @@ public static class Objects
         }
     }
 
+    // A handler bound to a component inside the copy calls the copy's component (a button's click on its own row).
+    static Delegate Rebind(Delegate d, Dictionary<object, object> map)
+    {
+        if (d.Target == null || d.GetInvocationList().Length != 1 || !map.TryGetValue(d.Target, out var target)) return d;
+        return Delegate.CreateDelegate(d.GetType(), target, d.Method);
+    }
+
     static void Remap(Component c, Dictionary<object, object> map)
     {
         foreach (var field in FieldsOf(c.GetType()))
@@ -125,7 +132,7 @@ public static class Objects
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list)
-                    copy.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
+                    copy.Add(item != null && map.TryGetValue(item, out var m) ? m : item is Delegate d ? Rebind(d, map) : item);
                 field.SetValue(c, copy);
             }
         }

@@ -14,9 +14,16 @@ public sealed class RoomHub : Hub
     /// <summary>Bytes of one call argument or one stream write (a small picture fits many times over).</summary>
     public const int maxPayload = 64 * 1024;
 
-    readonly RoomRegistry registry;
+    public const int maxIdLength = 64, maxNameLength = 32;
 
-    public RoomHub(RoomRegistry registry) => this.registry = registry;
+    readonly RoomRegistry registry;
+    readonly RaceCounts races;
+
+    public RoomHub(RoomRegistry registry, RaceCounts races)
+    {
+        this.registry = registry;
+        this.races = races;
+    }
 
     RoomRegistry.Peer Me() => registry.PeerOf(Context.ConnectionId) ?? throw new HubException("say hello first");
 
@@ -31,6 +38,50 @@ public sealed class RoomHub : Hub
     }
 
     public long Ping(long value) => value;
+
+    /// <summary>The record this player's race results are counted on, and the name it shows there.</summary>
+    public void SetPlayer(string idUser, string name)
+    {
+        Me();
+        if (string.IsNullOrEmpty(idUser) || idUser.Length > maxIdLength || idUser == FormRules.nullText) idUser = "";
+        registry.SetPlayer(Context.ConnectionId, idUser, FormRules.CleanName(name ?? ""));
+    }
+
+    /// <summary>The master starts the race of its full room (just before the start call goes out).</summary>
+    public async Task<bool> BeginRace()
+    {
+        var change = registry.BeginRace(Context.ConnectionId);
+        if (change.room == null) return false;
+        await Clients.Clients(change.others).SendAsync("RoomChanged", change.room);
+        await TellLobby(change.appVersion);
+        return true;
+    }
+
+    /// <summary>This runner's own crash, at its race frame, having run <paramref name="distance"/>.</summary>
+    public async Task ReportCrash(int frame, float distance)
+    {
+        var news = registry.Report(Context.ConnectionId, frame, distance, crashed: true);
+        if (news.rival != null) await Clients.Client(news.rival).SendAsync("RivalCrashed", frame);
+        await TellResult(news.decided);
+    }
+
+    /// <summary>This runner is still running at <paramref name="frame"/> (past the rival's crash).</summary>
+    public async Task ReportRunning(int frame) => await TellResult(registry.Report(Context.ConnectionId, frame, 0, crashed: false).decided);
+
+    /// <summary>Counts a decided race on both records and tells the runners still there how it ended.</summary>
+    async Task TellResult(Race? race)
+    {
+        if (race == null) return;
+        foreach (var r in race.runners)
+        {
+            if (r.idUser.Length > 0)
+            {
+                try { races.Count(r.idUser, r.name, r.outcome > 0 ? 1 : 0, r.outcome < 0 ? 1 : 0, r.dropped ? 1 : 0); }
+                catch (Exception) { /* a store hiccup must not take the race's end with it */ }
+            }
+            if (!r.gone) await Clients.Client(r.connectionId).SendAsync("RaceOver", r.outcome);
+        }
+    }
 
     public async Task<RoomState?> CreateRoom(string? name, int maxPlayers)
     {
@@ -47,7 +98,7 @@ public sealed class RoomHub : Hub
     {
         var me = Me();
         var change = registry.Join(Context.ConnectionId, name);
-        if (change.room == null) return null;
+        if (change.room == null || change.room.refusal != null) return change.room;
         await Clients.Clients(change.others).SendAsync("PlayerEntered", change.actor, change.room);
         await TellLobby(me.appVersion);
         return change.room;
@@ -113,6 +164,8 @@ public sealed class RoomHub : Hub
     async Task TellLeft(RoomRegistry.Change change)
     {
         if (change.room == null) return;
+        // The result before the departure, so the one who stays hears how the race ended first.
+        await TellResult(change.decided);
         if (change.others.Length > 0) await Clients.Clients(change.others).SendAsync("PlayerLeft", change.actor, change.room);
         await TellLobby(change.appVersion);
     }

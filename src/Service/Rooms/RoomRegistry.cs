@@ -1,7 +1,11 @@
 namespace Service.Rooms;
 
-/// <summary>A room as the clients see it (the JSON shape the game's room client reads).</summary>
-public sealed record RoomState(string name, int maxPlayers, bool isOpen, int playerCount, int[] players);
+/// <summary>A room as the clients see it (the JSON shape the game's room client reads); a refused join carries only why.</summary>
+public sealed record RoomState(string name, int maxPlayers, bool isOpen, int playerCount, int[] players, string? refusal = null)
+{
+    public const string full = "full", started = "started", missing = "missing";
+    public static RoomState Refused(string why) => new("", 0, false, 0, Array.Empty<int>(), why);
+}
 
 /// <summary>
 /// Who is connected, in which lobby (application version) and in which room. One lock guards it all; the
@@ -20,6 +24,8 @@ public sealed class RoomRegistry
         public readonly int actor;
         public readonly string appVersion;
         public Room? room;
+        /// <summary>Who the game says it is: the record its results are counted on, and the name shown there.</summary>
+        public string idUser = "", name = "";
         public Peer(string connectionId, int actor, string appVersion) { this.connectionId = connectionId; this.actor = actor; this.appVersion = appVersion; }
     }
 
@@ -30,6 +36,10 @@ public sealed class RoomRegistry
         public bool isOpen = true;
         /// <summary>The master first; when it leaves the next one becomes master.</summary>
         public readonly List<Peer> players = new();
+        /// <summary>The race started in this room, kept until both have left.</summary>
+        public Race? race;
+        /// <summary>Made from the room list under a typed name: joined by that name, never by a random search.</summary>
+        public bool named;
         public Room(string name, string appVersion, int maxPlayers) { this.name = name; this.appVersion = appVersion; this.maxPlayers = maxPlayers; }
     }
 
@@ -62,17 +72,17 @@ public sealed class RoomRegistry
     }
 
     /// <summary>The result of a change: the room after it and who else must hear of it.</summary>
-    public readonly record struct Change(RoomState? room, int actor, string[] others, string appVersion);
+    public readonly record struct Change(RoomState? room, int actor, string[] others, string appVersion, Race? decided = null);
 
     public Change Create(string connectionId, string? name, int maxPlayers)
     {
         lock (gate)
         {
             if (!peers.TryGetValue(connectionId, out var peer) || peer.room != null) return default;
-            if (string.IsNullOrWhiteSpace(name)) name = "room-" + Guid.NewGuid().ToString("N")[..12];
-            else name = name.Trim();
+            bool named = !string.IsNullOrWhiteSpace(name);
+            name = named ? name!.Trim() : "room-" + Guid.NewGuid().ToString("N")[..12];
             if (name.Length > maxNameLength || rooms.Exists(r => r.appVersion == peer.appVersion && r.name == name)) return default;
-            var room = new Room(name, peer.appVersion, Math.Clamp(maxPlayers, 1, maxPlayersPerRoom));
+            var room = new Room(name, peer.appVersion, Math.Clamp(maxPlayers, 1, maxPlayersPerRoom)) { named = named };
             rooms.Add(room);
             room.players.Add(peer);
             peer.room = room;
@@ -80,14 +90,23 @@ public sealed class RoomRegistry
         }
     }
 
-    /// <summary>Joins the named room, or the first open room with a free place when <paramref name="name"/> is null.</summary>
+    /// <summary>
+    /// Joins the named room, or the first open quick-match room with a free place when <paramref name="name"/> is
+    /// null. A refused named join says why (gone, full, started).
+    /// </summary>
     public Change Join(string connectionId, string? name)
     {
         lock (gate)
         {
             if (!peers.TryGetValue(connectionId, out var peer) || peer.room != null) return default;
-            var room = rooms.Find(r => r.appVersion == peer.appVersion && (name == null || r.name == name)
-                && r.isOpen && r.players.Count < r.maxPlayers);
+            Room? room;
+            if (name == null) room = rooms.Find(r => r.appVersion == peer.appVersion && !r.named && r.isOpen && r.players.Count < r.maxPlayers);
+            else
+            {
+                room = rooms.Find(r => r.appVersion == peer.appVersion && r.name == name);
+                string? why = room == null ? RoomState.missing : !room.isOpen ? RoomState.started : room.players.Count >= room.maxPlayers ? RoomState.full : null;
+                if (why != null) return new Change(RoomState.Refused(why), peer.actor, Array.Empty<string>(), peer.appVersion);
+            }
             if (room == null) return default;
             var others = Connections(room, except: null);
             room.players.Add(peer);
@@ -105,10 +124,17 @@ public sealed class RoomRegistry
             if (forget) peers.Remove(connectionId);
             var room = peer.room;
             if (room == null) return new Change(null, peer.actor, Array.Empty<string>(), peer.appVersion);
+            Race? decided = null;
+            if (room.race is { decided: false } race && race.Of(peer.actor) is { } runner)
+            {
+                runner.gone = true;
+                runner.dropped = forget;
+                if (race.TryDecide()) decided = race;
+            }
             room.players.Remove(peer);
             peer.room = null;
             if (room.players.Count == 0) rooms.Remove(room);
-            return new Change(StateOf(room), peer.actor, Connections(room, except: null), peer.appVersion);
+            return new Change(StateOf(room), peer.actor, Connections(room, except: null), peer.appVersion, decided);
         }
     }
 
@@ -119,6 +145,53 @@ public sealed class RoomRegistry
             if (!peers.TryGetValue(connectionId, out var peer) || peer.room == null || peer.room.players[0] != peer) return default;
             peer.room.isOpen = open;
             return new Change(StateOf(peer.room), peer.actor, Connections(peer.room, except: null), peer.appVersion);
+        }
+    }
+
+    public void SetPlayer(string connectionId, string idUser, string name)
+    {
+        lock (gate)
+        {
+            if (!peers.TryGetValue(connectionId, out var peer)) return;
+            peer.idUser = idUser;
+            peer.name = name;
+        }
+    }
+
+    /// <summary>The master starts the race of a full room: the room closes and the race is recorded.</summary>
+    public Change BeginRace(string connectionId)
+    {
+        lock (gate)
+        {
+            if (!peers.TryGetValue(connectionId, out var peer) || peer.room is not { } room || room.players[0] != peer
+                || room.players.Count < 2 || room.race is { decided: false }) return default;
+            room.isOpen = false;
+            var a = room.players[0];
+            var b = room.players[1];
+            room.race = new Race(new Race.Runner(a.actor, a.connectionId, a.idUser, a.name), new Race.Runner(b.actor, b.connectionId, b.idUser, b.name));
+            return new Change(StateOf(room), peer.actor, Connections(room, except: null), peer.appVersion);
+        }
+    }
+
+    /// <summary>What a runner's report changes: the rival to tell of a crash, and the race once decided.</summary>
+    public readonly record struct RaceNews(string? rival, Race? decided);
+
+    /// <summary>A runner's own report: crashed at a frame having run a distance, or still running at a frame.</summary>
+    public RaceNews Report(string connectionId, int frame, float distance, bool crashed)
+    {
+        lock (gate)
+        {
+            if (frame < 0 || !peers.TryGetValue(connectionId, out var peer) || peer.room?.race is not { decided: false } race
+                || race.Of(peer.actor) is not { } runner || runner.crashed) return default;
+            string? rival = null;
+            if (crashed)
+            {
+                runner.crashFrame = frame;
+                runner.distance = float.IsFinite(distance) ? distance : 0;
+                rival = race.Rival(runner).gone ? null : race.Rival(runner).connectionId;
+            }
+            else runner.passedFrame = Math.Max(runner.passedFrame, frame);
+            return new RaceNews(rival, race.TryDecide() ? race : null);
         }
     }
 

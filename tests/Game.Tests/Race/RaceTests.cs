@@ -91,7 +91,7 @@ public class RaceTests
         Step(2);
         Assert.NotNull(RivalGot(RoomEventKind.objectCreated, "PreSyncClient"));
         Assert.NotNull(RivalGot(RoomEventKind.call, nameof(NetworkMagnager.SendSyncClient)));
-        RivalCall(nameof(NetworkMagnager.SendStartGame), RoomTarget.all);
+        RivalCall(nameof(NetworkMagnager.SendStartGame), RoomTarget.all, "4242");
         Step(2);
     }
 
@@ -130,8 +130,12 @@ public class RaceTests
         Assert.NotNull(manager.imageShowLive!.sprite);
         Assert.Equal(RaceScene.liveWidth, manager.imageShowLive.sprite!.width);
 
+        // No word from the service about the departure: the one who stays wins after a short wait.
         rival.LeaveRoom();
         Step(2);
+        Assert.Equal((0, 0), (Modules.winNow, Modules.loseNow));
+        Assert.True(ViewEnemy.textLeft!.activeSelf);
+        Seconds(manager.departureWait + 0.1f);
         Assert.Equal((1, 0), (Modules.winNow, Modules.loseNow));
         Assert.False(Rooms.inRoom);
         Assert.Null(manager.syncWrite);
@@ -151,7 +155,7 @@ public class RaceTests
         rival.JoinRandomRoom();
         RivalCall(nameof(NetworkMagnager.AskJoinRoom), RoomTarget.master, "Rival");
         // Only the master may start the race or the handshake.
-        RivalCall(nameof(NetworkMagnager.SendStartGame), RoomTarget.all);
+        RivalCall(nameof(NetworkMagnager.SendStartGame), RoomTarget.all, "4242");
         RivalCall(nameof(NetworkMagnager.SendSyncServer), RoomTarget.others);
         Step(2);
         Assert.Equal(new[] { "Me", "Rival" }, Modules.listNamePlayer);
@@ -181,11 +185,17 @@ public class RaceTests
         Assert.Equal(send.byteImage, read.ReceiveBytes());
 
         RunUntilOpponentShown();
+        // The crash is reported at once with its race frame; the room is left once the service decided.
         var hero = Modules.mainCharacter!.GetComponent<HeroController>()!;
-        Modules.statusGame = StatusGame.over;
-        hero.ShowBoxSaveMe();
-        Step(2);
+        hero.ColliderWithBarrier(TypeFalling.front);
+        Step(1);
+        Assert.Equal("ReportCrash:" + manager.raceFrame, me.sentCalls.Find(c => c.StartsWith("ReportCrash")));
+        Assert.NotNull(RivalGot(RoomEventKind.rivalCrashed));
+        Seconds(3);
+        Assert.True(Rooms.inRoom);
         Assert.False(Modules.mesSaveMeBox!.activeSelf);
+        me.RaceOver(-1);
+        Step(2);
         Assert.Equal((0, 1), (Modules.winNow, Modules.loseNow));
         Assert.False(Rooms.inRoom);
         Assert.NotNull(RivalGot(RoomEventKind.playerLeft));
@@ -231,8 +241,7 @@ public class RaceTests
         Assert.Empty(service.roomNames);
     }
 
-    [Fact]
-    public void A_room_made_from_the_room_list_shows_the_rival_arriving_and_leaving_and_closes_with_the_room()
+    MessageNetwork OpenRoomList()
     {
         built.page.ButtonOnlineClick();
         Step(2);
@@ -242,6 +251,13 @@ public class RaceTests
         Assert.False(Rooms.inRoom);
         var list = built.page.networkBox!.GetComponent<MessageNetwork>()!;
         Assert.True(list.contentFullA!.activeSelf);
+        return list;
+    }
+
+    [Fact]
+    public void A_host_keeps_its_room_when_the_rival_leaves_or_is_kicked_and_START_counts_down_on_both_before_the_race()
+    {
+        var list = OpenRoomList();
         list.inputNameRoom!.text = "Den";
         list.ButtonCreateRoom();
         Step(3);
@@ -250,20 +266,87 @@ public class RaceTests
         Assert.True(dialog.activeSelf);
         Assert.Equal("Den (1/2)", room.textTitleMessage!.text);
         Assert.False(room.butStart!.interactable);
+        // A quick search never takes a room made from the list.
+        rival.JoinRandomRoom();
+        Assert.NotNull(RivalGot(RoomEventKind.joinRandomFailed));
 
-        rival.JoinRoom("Den");
-        Step(2);
-        RivalCall(nameof(NetworkMagnager.AskJoinRoom), RoomTarget.master, "Rival");
-        Step(2);
-        Assert.Equal("Den (2/2)", room.textTitleMessage.text);
-        Assert.Equal("Rival", room.nameCompetitor!.text);
-        Assert.True(room.butStart.interactable && room.butKick!.interactable);
-
+        void RivalArrives()
+        {
+            rival.JoinRoom("Den");
+            Step(2);
+            RivalCall(nameof(NetworkMagnager.AskJoinRoom), RoomTarget.master, "Rival");
+            Step(2);
+            Assert.Equal("Den (2/2)", room.textTitleMessage.text);
+            Assert.Equal("Rival", room.nameCompetitor!.text);
+            Assert.True(room.butStart.interactable && room.butKick!.interactable);
+        }
+        RivalArrives();
         rival.LeaveRoom();
         Seconds(1);
-        Assert.False(Rooms.inRoom);
+        Assert.True(Rooms.inRoom);
+        Assert.True(dialog.activeSelf);
+        Assert.Equal("Den (1/2)", room.textTitleMessage.text);
+
+        RivalArrives();
+        room.ButtonKick();
+        Assert.Equal("Rival", RivalGot(RoomEventKind.call, nameof(NetworkMagnager.SendKickPlayer))!.arg);
+        rival.LeaveRoom();
+        Seconds(1);
+        Assert.Equal("Den (1/2)", room.textTitleMessage.text);
+
+        RivalArrives();
+        room.ButtonStart();
+        Step(2);
+        Assert.NotNull(RivalGot(RoomEventKind.call, nameof(NetworkMagnager.SendCountDown)));
+        Assert.True(built.page.findOpponentsBox!.activeSelf);
+        Assert.Equal("3", Find.numLoading!.text);
+        Assert.False(Modules.startViewOnline);
+        Seconds(3.2f);
+        Assert.Equal("0", Find.numLoading.text);
+        Assert.NotNull(RivalGot(RoomEventKind.call, nameof(NetworkMagnager.SendSyncServer)));
+        rival.CreateObject(rival.actorId * 1000 + 1, "PreSyncClient");
+        RivalCall(nameof(NetworkMagnager.SendSyncClient), RoomTarget.master);
+        Step(2);
+        Assert.True(Modules.startViewOnline);
+        Assert.Contains("BeginRace", me.sentCalls);
+        var start = RivalGot(RoomEventKind.call, nameof(NetworkMagnager.SendStartGame))!;
+        Assert.Equal(manager.raceSeed.ToString(), start.arg);
+        Seconds(1);
         Assert.False(dialog.activeSelf);
-        Assert.True(built.page.networkBox.activeSelf);
+    }
+
+    [Fact]
+    public void A_waiting_room_joins_from_its_row_and_a_full_or_started_room_says_so()
+    {
+        var host = service.NewClient();
+        host.Connect(NetworkMagnager.appVersion, Rooms.bestRegion);
+        host.CreateRoom("Full", 2);
+        rival.CreateRoom("Open", 2);
+        var third = service.NewClient();
+        third.Connect(NetworkMagnager.appVersion, Rooms.bestRegion);
+        third.JoinRoom("Full");
+        var list = OpenRoomList();
+        Seconds(3.1f);
+        var rows = new List<Transform>();
+        for (int i = 0; i < list.contentListRoom!.childCount; i++)
+            if (list.contentListRoom.GetChild(i).gameObject.activeSelf) rows.Add(list.contentListRoom.GetChild(i));
+        var open = rows.Find(r => r.Find("Name")!.GetComponent<Label>()!.text == "Open")!;
+        var full = rows.Find(r => r.Find("Name")!.GetComponent<Label>()!.text == "Full")!;
+        Assert.Equal("2/2", full.Find("Member")!.GetComponent<Label>()!.text);
+
+        foreach (var a in full.GetComponent<Button>()!.onClick) a();
+        Step(2);
+        Assert.False(Rooms.inRoom);
+        Assert.Equal(MessageNetwork.messageFull, list.textContentMessage!.text);
+
+        host.SetRoomOpen(false);
+        Assert.Equal(MessageNetwork.messageStarted, MessageNetwork.RefusalMessage(RoomRefusal.started));
+
+        foreach (var a in open.GetComponent<Button>()!.onClick) a();
+        Step(2);
+        Assert.True(Rooms.inRoom);
+        Assert.Equal("Open", Rooms.room!.name);
+        Assert.True(built.page.roomBox!.activeSelf);
     }
 
     [Theory]

@@ -89,10 +89,13 @@ public class ObjectTests
     public void Chance_rolls_come_from_the_seeded_random_in_0_to_99(int seed)
     {
         Play();
-        GameRandom.Seed(seed);
-        bool expectBarrier = GameRandom.Range(0, 100) < 50;
-        bool expectItem = GameRandom.Range(0, 100) < 50;
-        GameRandom.Seed(seed);
+        // The course's own stream: the pickups and obstacles of a course come from its seed alone.
+        GameRandom.course.Seed(seed);
+        bool expectBarrier = GameRandom.course.Range(0, 100) < 50;
+        bool expectItem = GameRandom.course.Range(0, 100) < 50;
+        GameRandom.course.Seed(seed);
+        // Draws of the rest of the game do not move the course.
+        GameRandom.Range(0, 100);
         var b = Barrier(60, percent: 50);
         var i = Item(60, percent: 50);
         b.CallStart();

@@ -129,3 +129,40 @@ public class InstantiateTests
         Assert.Equal(3, frame.Count(e => e == "model:Start"));
     }
 }
+
+public class InstantiateHandlerTests
+{
+    sealed class Row : Component
+    {
+        public string name2 = "";
+        public readonly List<string> clicked = new();
+        public void Click() => clicked.Add(name2);
+    }
+
+    sealed class Clicker : Component
+    {
+        public List<Action> onClick = new();
+    }
+
+    [Fact]
+    public void A_handler_bound_inside_the_copy_calls_the_copys_component_and_one_bound_outside_stays()
+    {
+        new World();
+        var outside = new GameObject("outside").AddComponent<Row>();
+        outside.name2 = "outside";
+        var template = new GameObject("row");
+        var row = template.AddComponent<Row>();
+        row.name2 = "template";
+        var clicker = template.AddComponent<Clicker>();
+        clicker.onClick.Add(row.Click);
+        clicker.onClick.Add(outside.Click);
+
+        var copy = Component.Instantiate(template);
+        var copyRow = copy.GetComponent<Row>()!;
+        copyRow.name2 = "copy";
+        foreach (var a in copy.GetComponent<Clicker>()!.onClick) a();
+        Assert.Equal(new[] { "copy" }, copyRow.clicked);
+        Assert.Empty(row.clicked);
+        Assert.Equal(new[] { "outside" }, outside.clicked);
+    }
+}

@@ -177,4 +177,117 @@ public sealed class RoomHubTests : IDisposable
         old.client.CreateRoom("Duel", 2);
         Assert.Equal("Duel", old.Wait(RoomEventKind.createdRoom).room!.name);
     }
+
+    /// <summary>Two players in a started race, told apart as the game's records "id-a" and "id-b".</summary>
+    (Peer a, Peer b) Racing()
+    {
+        var a = Connect();
+        var b = Connect();
+        a.client.SetPlayer("id-a", "Ann");
+        b.client.SetPlayer("id-b", "Bea");
+        a.client.CreateRoom(null, 2);
+        a.Wait(RoomEventKind.createdRoom);
+        b.client.JoinRandomRoom();
+        b.Wait(RoomEventKind.joinedRoom);
+        // Only the master starts the race.
+        b.client.BeginRace();
+        a.client.BeginRace();
+        Assert.False(b.Wait(RoomEventKind.roomChanged).room!.isOpen);
+        return (a, b);
+    }
+
+    [Fact]
+    public async Task The_crash_a_game_reports_decides_once_the_rival_runs_past_its_frame_and_the_service_counts_it()
+    {
+        var (a, b) = Racing();
+        // A crash before the rival got there is not decided yet: the rival may still crash earlier.
+        b.client.ReportCrash(300, 1200f);
+        Assert.Equal(300, a.Wait(RoomEventKind.rivalCrashed).viewId);
+        Assert.True(a.Quiet(RoomEventKind.raceOver));
+        a.client.ReportRunning(300);
+        Assert.Equal(1, a.Wait(RoomEventKind.raceOver).viewId);
+        Assert.Equal(-1, b.Wait(RoomEventKind.raceOver).viewId);
+        // The winner leaving afterwards changes nothing; a report after the decision neither.
+        a.client.ReportCrash(301, 5f);
+        a.client.LeaveRoom();
+        a.Wait(RoomEventKind.leftRoom);
+        Assert.True(b.Quiet(RoomEventKind.raceOver));
+        Assert.Equal("Ann;Null;1\nBea;Null;0\n", await live.Race());
+    }
+
+    [Fact]
+    public async Task A_player_who_quits_or_drops_during_a_race_loses_and_a_drop_counts_as_a_fail()
+    {
+        var (a, b) = Racing();
+        b.client.LeaveRoom();
+        Assert.Equal(1, a.Wait(RoomEventKind.raceOver).viewId);
+        Assert.Equal(b.actor, a.Wait(RoomEventKind.playerLeft).actor);
+
+        a.client.LeaveRoom();
+        a.Wait(RoomEventKind.leftRoom);
+        b.client.CreateRoom(null, 2);
+        b.Wait(RoomEventKind.createdRoom);
+        a.client.JoinRandomRoom();
+        a.Wait(RoomEventKind.joinedRoom);
+        b.client.BeginRace();
+        a.Wait(RoomEventKind.roomChanged);
+        a.client.Disconnect();
+        Assert.Equal(1, b.Wait(RoomEventKind.raceOver).viewId);
+        // Ann: a win, then a loss by a dropped connection (a loss and a fail); Bea: a loss, then a win. Equal
+        // wins rank by fewer losses and fails, so the fail puts Ann second.
+        Assert.Equal("Bea;Null;1\nAnn;Null;1\n", await live.Race());
+    }
+
+    [Fact]
+    public void A_named_room_says_why_it_refuses_and_a_quick_search_never_joins_it()
+    {
+        var host = Connect();
+        var other = Connect();
+        var third = Connect();
+        host.client.CreateRoom("Den", 2);
+        host.Wait(RoomEventKind.createdRoom);
+        third.client.JoinRandomRoom();
+        third.Wait(RoomEventKind.joinRandomFailed);
+        third.client.JoinRoom("Nowhere");
+        Assert.Equal(RoomRefusal.missing, third.Wait(RoomEventKind.joinRoomFailed).refusal);
+        other.client.JoinRoom("Den");
+        other.Wait(RoomEventKind.joinedRoom);
+        third.client.JoinRoom("Den");
+        Assert.Equal(RoomRefusal.full, third.Wait(RoomEventKind.joinRoomFailed).refusal);
+        other.client.LeaveRoom();
+        other.Wait(RoomEventKind.leftRoom);
+        host.Wait(RoomEventKind.playerLeft);
+        third.Wait(RoomEventKind.roomList, e => e.rooms!.Any(r => r.name == "Den" && r.playerCount == 1));
+        third.Forget();
+        host.client.SetRoomOpen(false);
+        third.Wait(RoomEventKind.roomList, e => e.rooms!.All(r => r.name != "Den"));
+        third.client.JoinRoom("Den");
+        Assert.Equal(RoomRefusal.started, third.Wait(RoomEventKind.joinRoomFailed).refusal);
+    }
+}
+
+public class RaceJudgeTests
+{
+    static Service.Rooms.Race.Runner Runner(int crash = -1, float distance = 0, int passed = -1, bool gone = false) =>
+        new(1, "c", "id", "n") { crashFrame = crash, distance = distance, passedFrame = passed, gone = gone };
+
+    [Theory]
+    // crash frames (−1 none), distances, frames passed, gone: the outcome for the first (null open)
+    [InlineData(300, 10f, -1, false, -1, 0f, 299, false, null)]
+    [InlineData(300, 10f, -1, false, -1, 0f, 300, false, -1)]
+    [InlineData(300, 10f, -1, false, 280, 9f, -1, false, 1)]
+    [InlineData(300, 10f, -1, false, 300, 9f, -1, false, 1)]
+    [InlineData(300, 10f, -1, false, 300, 10f, -1, false, 0)]
+    [InlineData(-1, 0f, -1, false, -1, 0f, -1, true, 1)]
+    [InlineData(300, 10f, -1, true, -1, 0f, -1, false, -1)]
+    [InlineData(-1, 0f, -1, true, -1, 0f, -1, true, 0)]
+    [InlineData(-1, 0f, -1, false, -1, 0f, -1, false, null)]
+    public void The_first_crash_by_frame_loses_the_further_run_breaks_a_tie_and_a_leaver_loses(
+        int crashA, float distA, int passedA, bool goneA, int crashB, float distB, int passedB, bool goneB, int? outcome)
+    {
+        var a = Runner(crashA, distA, passedA, goneA);
+        var b = Runner(crashB, distB, passedB, goneB);
+        Assert.Equal(outcome, Service.Rooms.Race.Judge(a, b));
+        Assert.Equal(outcome == null ? null : -outcome, Service.Rooms.Race.Judge(b, a));
+    }
 }

@@ -36,6 +36,7 @@ public class MessageFindOpponent : Component, IRoomCallbacks
         randomRoom = false;
         isClose = false;
         CancelInvoke();
+        if (Manager != null) Manager.quickMatch = true;
         CheckRooms();
     }
 
@@ -47,6 +48,30 @@ public class MessageFindOpponent : Component, IRoomCallbacks
         if (!iconLoading) return;
         iconLoading!.SetActive(true);
         iconLoading.GetComponent<TextLoading>()?.ShowMessage(AllLanguages.topNoService);
+    }
+
+    /// <summary>A race started from a room: both games show the two players and count 3, 2, 1 here too.</summary>
+    public void CallCountDown()
+    {
+        CancelInvoke();
+        isClose = false;
+        randomRoom = true;
+        Modules.OpenBox(gameObject);
+        if (myAvatar) myAvatar!.sprite = Modules.fbMyAvatar ?? Modules.iconAvatarNull;
+        UpdateAvatarEnemy();
+        Manager?.SyncAvatar();
+        if (iconLoading) iconLoading!.SetActive(false);
+        countTime = 3;
+        ShowCount();
+        Invoke(nameof(RunCountTime), 1f);
+    }
+
+    /// <summary>The rival left a room before its race started: the count stops and the dialog goes.</summary>
+    public void StopCountDown()
+    {
+        if (!gameObject.activeSelf) return;
+        CancelInvoke();
+        gameObject.SetActive(false);
     }
 
     public void UpdateAvatarEnemy()

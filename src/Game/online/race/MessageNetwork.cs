@@ -9,6 +9,9 @@ public class MessageNetwork : Component, IRoomCallbacks
     public const string messageNameTaken = "Room name already exists, please enter another name!";
     public const string messageNoRoom = "No room is found at this time, please create a new room!";
     public const string messageStarted = "The race was started in this room, please choose another room!";
+    public const string messageFull = "This room is full, please choose another room!";
+    public const string messageGone = "This room is gone, please choose another room!";
+    public const string messageInRoom = "You are still in a room, please wait a moment!";
     public const int maxRows = 10;
 
     public GameObject? contentFullA;
@@ -111,23 +114,37 @@ public class MessageNetwork : Component, IRoomCallbacks
     public void ReturnColorPlay() { if (inputNamePlay?.placeholderLabel != null) inputNamePlay.placeholderLabel.color = originColorPlay; }
     public void ReturnColorRoom() { if (inputNameRoom?.placeholderLabel != null) inputNameRoom.placeholderLabel.color = originColorRoom; }
 
+    static void FromList() { if (Modules.networkManager) Modules.networkManager!.GetComponent<NetworkMagnager>()!.quickMatch = false; }
+
     public void ButtonCreateRoom()
     {
         if (!CheckAndSavePlay() | !CheckAndSaveRoom()) return;
+        FromList();
         Ask(Rooms.CreateRoom(Modules.nameRoomOnline, 2), RoomEventKind.createRoomFailed, messageNameTaken);
     }
 
     public void ButtonJoinRandom()
     {
         if (!CheckAndSavePlay()) return;
+        FromList();
         Ask(Rooms.JoinRandomRoom(), RoomEventKind.joinRandomFailed, messageNoRoom);
     }
 
     public void ButtonJoinSelect(string nameRoom)
     {
         if (!CheckAndSavePlay()) return;
-        Ask(Rooms.JoinRoom(nameRoom), RoomEventKind.joinRoomFailed, messageStarted);
+        FromList();
+        // Still on the way out of the quick match's room: that is not this room's fault.
+        Ask(Rooms.JoinRoom(nameRoom), RoomEventKind.joinRoomFailed, Rooms.inRoom ? messageInRoom : messageGone);
     }
+
+    /// <summary>Each refusal of a named room has its own message.</summary>
+    public static string RefusalMessage(string refusal) => refusal switch
+    {
+        RoomRefusal.full => messageFull,
+        RoomRefusal.started => messageStarted,
+        _ => messageGone,
+    };
 
     // The service may refuse at once (not sent) or later (its answer); both show the same message.
     void Ask(bool sent, RoomEventKind refusal, string message)
@@ -139,7 +156,7 @@ public class MessageNetwork : Component, IRoomCallbacks
 
     public void OnCreateRoomFailed() { if (Take(RoomEventKind.createRoomFailed)) ShowQuickMessage(messageNameTaken, 1f); }
     public void OnJoinRandomFailed() { if (Take(RoomEventKind.joinRandomFailed)) ShowQuickMessage(messageNoRoom, 1f); }
-    public void OnJoinRoomFailed() { if (Take(RoomEventKind.joinRoomFailed)) ShowQuickMessage(messageStarted, 1f); }
+    public void OnJoinRoomFailed() { if (Take(RoomEventKind.joinRoomFailed)) ShowQuickMessage(RefusalMessage(Rooms.lastRefusal), 1f); }
     public void OnJoinedRoom()
     {
         asked = null;
@@ -267,7 +284,11 @@ public class MessageRoom : Component
         Modules.PlayAudioClipFree(Modules.audioButton, false);
     }
 
-    public void ButtonStart() => Manager?.StartGame();
+    public void ButtonStart()
+    {
+        Manager?.StartCountDown();
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+    }
 
     public void ButtonClose()
     {

@@ -21,9 +21,25 @@ public class NetworkMagnager : Component, IRoomCallbacks
     public GameObject? syncRead;
     public Texture2D receiveImage = new(128, 128);
 
+    /// <summary>Seconds an own crash waits for the service's decision before the race counts as lost here.</summary>
+    public float decisionWait = 5f;
+    /// <summary>Seconds a rival's departure waits for the service's decision before the race counts as won here.</summary>
+    public float departureWait = 2f;
+
     NetworkView view = null!;
     /// <summary>The find dialog asked for the room being created (a room made after it closed is left at once).</summary>
     internal bool roomFromFind;
+    /// <summary>The room came from the quick match: a rival leaving before the start ends it for both.</summary>
+    internal bool quickMatch = true;
+
+    // The race as this game runs it: fixed steps since the start, its own crash, the rival's reported crash.
+    public int raceFrame { get; private set; }
+    public int raceSeed { get; private set; }
+    public bool raceRunning { get; private set; }
+    public bool raceDecided { get; private set; }
+    public bool rivalLeft { get; private set; }
+    int crashFrame = -1, rivalCrashFrame = -1;
+    bool reportedRunning;
 
     protected override void Awake()
     {
@@ -31,6 +47,7 @@ public class NetworkMagnager : Component, IRoomCallbacks
         view = GetComponent<NetworkView>() ?? gameObject.AddComponent<NetworkView>();
         view.viewId = managerViewId;
         if (GetComponent<RoomPump>() == null) gameObject.AddComponent<RoomPump>();
+        if (GetComponent<RaceResults>() == null) gameObject.AddComponent<RaceResults>();
         Rooms.AddCallbackTarget(this);
         if (tranSyncServer) Rooms.RegisterTemplate(tranSyncServer!.name, tranSyncServer);
         if (tranSyncClient) Rooms.RegisterTemplate(tranSyncClient!.name, tranSyncClient);
@@ -46,6 +63,10 @@ public class NetworkMagnager : Component, IRoomCallbacks
     public static bool Connect()
     {
         Rooms.client ??= new SignalRRoomClient(Modules.linkServer);
+        // The service counts race results on this player's record, under the name the boards show.
+        string id = Device.uniqueIdentifier;
+        Rooms.playerId = id == "Null" ? "" : id;
+        Rooms.playerName = WebExchange.BoardName();
         return Rooms.Connect(appVersion);
     }
 
@@ -66,6 +87,13 @@ public class NetworkMagnager : Component, IRoomCallbacks
 
     public void OnJoinedRoom()
     {
+        // A random join answered after the find dialog closed: that room is not wanted any more.
+        var find = FindDialog;
+        if (quickMatch && find != null && find.isClose && !roomFromFind)
+        {
+            Rooms.LeaveRoom();
+            return;
+        }
         if (Rooms.isMasterClient) return;
         Rooms.Call(view, nameof(AskJoinRoom), RoomTarget.master, Modules.namePlayOnline);
     }
@@ -74,18 +102,104 @@ public class NetworkMagnager : Component, IRoomCallbacks
 
     public void OnPlayerLeftRoom(int actor)
     {
-        if (Modules.startViewOnline) ViewEnemy?.StartView(true);
+        if (raceRunning)
+        {
+            rivalLeft = true;
+            ViewEnemy?.ShowRivalLeft();
+            // The service's decision comes before the departure; without one the one who stays wins.
+            if (!raceDecided) Invoke(nameof(DecideAlone), departureWait);
+            return;
+        }
+        // A room of the room list stays its host's: the rival's name goes, the host waits for the next.
+        if (!quickMatch && !Modules.startViewOnline)
+        {
+            Modules.listNamePlayer = new List<string> { Modules.namePlayOnline };
+            FindDialog?.StopCountDown();
+            return;
+        }
         CancelRoom();
     }
 
     public void OnDisconnected()
     {
-        if (Modules.startViewOnline) Modules.failNow++;
+        if (raceRunning && !raceDecided)
+        {
+            Modules.failNow++;
+            Decide(-1);
+        }
         // A search the service cannot serve stays up and says so, for the player to close.
         var find = FindDialog;
         bool searching = !Modules.startViewOnline && find != null && find.isActiveAndEnabled && !find.isClose;
         ResetRoom(keepSearch: searching);
         if (searching) find!.ShowUnreachable();
+    }
+
+    // ---- the race's end ----
+
+    protected override void FixedUpdate()
+    {
+        if (!raceRunning || raceDecided || crashFrame >= 0) return;
+        raceFrame++;
+        if (rivalCrashFrame >= 0 && !reportedRunning && raceFrame >= rivalCrashFrame)
+        {
+            reportedRunning = true;
+            Rooms.ReportRunning(raceFrame);
+        }
+    }
+
+    /// <summary>This player's hero crashed: the game reports it at once, with its frame and the distance run.</summary>
+    public void ReportOwnCrash()
+    {
+        if (!raceRunning || raceDecided || crashFrame >= 0) return;
+        crashFrame = raceFrame;
+        Rooms.ReportCrash(crashFrame, DistanceRun());
+        Invoke(nameof(DecideAlone), decisionWait);
+    }
+
+    static float DistanceRun()
+    {
+        var track = Camera.main ? Camera.main!.GetComponent<TerrainController>() : null;
+        return track != null ? track.distanceRun : 0f;
+    }
+
+    public void OnRivalCrashed(int frame)
+    {
+        if (!raceRunning || raceDecided) return;
+        rivalCrashFrame = frame;
+        // Already past that frame without a crash (the rival's report came late): say so now.
+        if (crashFrame < 0 && raceFrame >= frame && !reportedRunning)
+        {
+            reportedRunning = true;
+            Rooms.ReportRunning(raceFrame);
+        }
+    }
+
+    public void OnRaceOver(int outcome)
+    {
+        if (!raceRunning || raceDecided) return;
+        Decide(outcome);
+        // The race is over for this room; leaving now never changes the decision.
+        CancelRoom();
+    }
+
+    /// <summary>No word from the service in time: a crash here loses, a rival gone wins.</summary>
+    public void DecideAlone()
+    {
+        if (!raceRunning || raceDecided) return;
+        Decide(crashFrame >= 0 ? -1 : rivalLeft ? 1 : -1);
+        CancelRoom();
+    }
+
+    void Decide(int outcome)
+    {
+        raceDecided = true;
+        CancelInvoke(nameof(DecideAlone));
+        var effect = ViewEnemy;
+        if (effect == null) return;
+        if (Modules.panelViewEnemy && !Modules.panelViewEnemy!.activeSelf) Modules.panelViewEnemy.SetActive(true);
+        if (outcome == 0) effect.StartDraw();
+        else effect.StartView(outcome > 0);
+        RaceResults.Keep();
     }
 
     [RoomCall]
@@ -145,10 +259,24 @@ public class NetworkMagnager : Component, IRoomCallbacks
 
     // ---- start handshake ----
 
+    /// <summary>The host's START in the room dialog: both games count 3, 2, 1, then the master starts.</summary>
+    public void StartCountDown()
+    {
+        if (!Rooms.inRoom || !Rooms.isMasterClient || Modules.listNamePlayer.Count < 2 || Rooms.room!.playerCount < 2) return;
+        Rooms.Call(view, nameof(SendCountDown), RoomTarget.all);
+    }
+
+    [RoomCall]
+    public void SendCountDown()
+    {
+        if (!Rooms.sender.isMaster || raceRunning) return;
+        FindDialog?.CallCountDown();
+    }
+
     /// <summary>After the count-down; only the master starts the handshake.</summary>
     public void StartGame()
     {
-        if (!Rooms.inRoom || !Rooms.isMasterClient) return;
+        if (!Rooms.inRoom || !Rooms.isMasterClient || raceRunning) return;
         Rooms.SetRoomOpen(false);
         syncWrite = MakeSender(tranSyncServer);
         Rooms.Call(view, nameof(SendSyncServer), RoomTarget.others);
@@ -188,25 +316,56 @@ public class NetworkMagnager : Component, IRoomCallbacks
         if (!Rooms.isMasterClient || Rooms.sender.isMaster) return;
         syncRead = GameObject.Find(SenderName(tranSyncClient));
         SetUp(syncRead, writing: false);
-        Rooms.Call(view, nameof(SendStartGame), RoomTarget.all);
+        // The course's seed goes with the start, so both games lay the same track.
+        Rooms.BeginRace();
+        int seed = (int)(Environment.TickCount64 & 0x7FFFFFFF) ^ Rooms.actorId;
+        Rooms.Call(view, nameof(SendStartGame), RoomTarget.all, seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     static string SenderName(GameObject? template) => (template ? template!.name : "") + "(Clone)";
 
     [RoomCall]
-    public void SendStartGame()
+    public void SendStartGame(string seed)
     {
-        if (!Rooms.sender.isMaster) return;
+        if (!Rooms.sender.isMaster || raceRunning) return;
+        raceSeed = Modules.IntParseFast(seed);
+        raceRunning = true;
+        raceDecided = rivalLeft = reportedRunning = false;
+        raceFrame = 0;
+        crashFrame = rivalCrashFrame = -1;
+        CancelInvoke(nameof(DecideAlone));
+        RaceResults.Begin();
+        LayCourse(raceSeed);
         if (cameraRender) cameraRender!.gameObject.SetActive(true);
+        // The rival's panel shows from the start of the race, not only once the score to beat was looked for.
+        ViewEnemy?.ResetView();
+        if (Modules.panelViewEnemy) Modules.panelViewEnemy!.SetActive(true);
+        if (Modules.panelHighScoreNow) Modules.panelHighScoreNow!.SetActive(false);
         Modules.startViewOnline = true;
         Page?.ClickPlayGame(false);
         if (messageFindBox) messageFindBox!.SetActive(false);
     }
 
+    /// <summary>The same course on both games: the first normal scene from its start, drawn from the race's seed.</summary>
+    static void LayCourse(int seed)
+    {
+        var track = Camera.main ? Camera.main!.GetComponent<TerrainController>() : null;
+        if (track == null) return;
+        GameRandom.course.Seed(seed);
+        if (track.listIndexScenesNormal.Count > 0)
+            Modules.indexTypeTerrain = track.listIndexScenesNormal[(int)((uint)seed % (uint)track.listIndexScenesNormal.Count)];
+        Modules.indexRunTerrain = 0;
+        Modules.pointRunTerrain = 30f;
+        Modules.listCodeTerrain = "";
+        track.ResetTerrain();
+    }
+
     // ---- leaving ----
 
+    /// <summary>Leaves the room; during a race only once it is decided (the crash was reported and the service decides).</summary>
     public void CancelRoom()
     {
+        if (raceRunning && !raceDecided && Rooms.isConnected) return;
         if (Rooms.inRoom) Rooms.LeaveRoom();
     }
 
@@ -215,6 +374,15 @@ public class NetworkMagnager : Component, IRoomCallbacks
     /// <summary>Clean-up after a race or a room: the senders go, the result is decided if it was not yet.</summary>
     public void ResetRoom(bool keepSearch = false)
     {
+        // Leaving before a decision with the race on screen (the connection gone) loses it here; off the play
+        // area the run ends as an ordinary run, and the service counts the departure as the loss.
+        if (raceRunning && !raceDecided)
+        {
+            if (Modules.startViewOnline) Decide(-1);
+            else raceDecided = true;
+        }
+        raceRunning = false;
+        quickMatch = true;
         if (syncWrite) Destroy(syncWrite!);
         if (syncRead) Destroy(syncRead!);
         syncWrite = syncRead = null;

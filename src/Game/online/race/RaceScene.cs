@@ -96,18 +96,29 @@ public static class RaceScene
         return find;
     }
 
+    /// <summary>How much larger than its pixels the rival's live picture shows.</summary>
+    public const float liveScale = 2f;
+
+    // Left, a little above the middle: clear of the score and counters at the top, the power-up timers
+    // and the touch area below.
     static GameObject ViewEnemyPanel(Transform runLayer, out Image live)
     {
-        var rt = DialogKit.Element("PanelViewEnemy", runLayer, new Vector2(20 + liveWidth * 0.75f + 10, 150), new Vector2(liveWidth * 1.5f + 20, liveHeight * 1.5f + 70));
-        rt.anchorMin = rt.anchorMax = new Vector2(0f, 0f);
+        float w = liveWidth * liveScale, h = liveHeight * liveScale;
+        var rt = DialogKit.Element("PanelViewEnemy", runLayer, new Vector2(16 + w / 2 + 10, 60), new Vector2(w + 20, h + 70));
+        rt.anchorMin = rt.anchorMax = new Vector2(0f, 0.5f);
         DialogKit.Picture(rt, DialogKit.roundSprite, new Color(0.06f, 0.1f, 0.26f, 0.72f));
-        live = DialogKit.Picture(DialogKit.Element("ImageShowLive", rt.transform, new Vector2(0, 15), new Vector2(liveWidth * 1.5f, liveHeight * 1.5f)), null, Color.white);
+        live = DialogKit.Picture(DialogKit.Element("ImageShowLive", rt.transform, new Vector2(0, 15), new Vector2(w, h)), null, Color.white);
         var effect = rt.gameObject.AddComponent<RunEffectViewEnemy>();
-        effect.avatarEnemy = DialogKit.Picture(DialogKit.Element("AvatarEnemy", rt.transform, new Vector2(-30, -(liveHeight * 0.75f) - 12), new Vector2(36, 36)), Modules.iconAvatarNull, Color.white);
+        effect.avatarEnemy = DialogKit.Picture(DialogKit.Element("AvatarEnemy", rt.transform, new Vector2(-30, -(h / 2) - 12), new Vector2(36, 36)), Modules.iconAvatarNull, Color.white);
         effect.imageLoading = DialogKit.Text(DialogKit.Element("ImageLoading", rt.transform, new Vector2(0, 15), new Vector2(80, 30)), "...", 24, Color.white).gameObject;
-        effect.imageCheck = DialogKit.Picture(DialogKit.Element("ImageCheck", rt.transform, new Vector2(30, -(liveHeight * 0.75f) - 12), new Vector2(30, 30)), DialogKit.circleSprite, DialogKit.goColor).gameObject;
+        effect.imageCheck = DialogKit.Picture(DialogKit.Element("ImageCheck", rt.transform, new Vector2(30, -(h / 2) - 12), new Vector2(30, 30)), DialogKit.circleSprite, DialogKit.goColor).gameObject;
         effect.imageCheck.SetActive(false);
-        effect.textMessage = DialogKit.Text(DialogKit.Element("TextMessage", rt.transform, new Vector2(0, 15), new Vector2(liveWidth * 1.5f, 80)), "", 30, Color.white);
+        var left = DialogKit.Element("TextLeft", rt.transform, new Vector2(0, 15 + h / 2 - 18), new Vector2(w, 32));
+        DialogKit.Picture(left, DialogKit.roundSprite, new Color(0, 0, 0, 0.7f));
+        DialogKit.Text(DialogKit.Full("Text", left.transform), "LEFT", 22, new Color(1f, 0.8f, 0.3f));
+        effect.textLeft = left.gameObject;
+        left.gameObject.SetActive(false);
+        effect.textMessage = DialogKit.Text(DialogKit.Element("TextMessage", rt.transform, new Vector2(0, 15), new Vector2(w, 80)), "", 34, Color.white);
         effect.audioEffect = Modules.audioShowMessage;
         var m = rt.gameObject.AddComponent<StateMachine>();
         m.AddState("Idle");
@@ -152,11 +163,18 @@ public static class RaceScene
         r.castShadows = false;
     }
 
+    // The result stands over the 3D result model: the outcome at the top, the run's amounts and CLAIM below it.
     static GameObject ResultBox(Transform canvas)
     {
         var dialog = DialogKit.Dialog("MessageResultOnline", canvas);
         var result = dialog.AddComponent<MessageResultOnline>();
-        var button = DialogKit.TextButton("ButOkay", dialog.transform, new Vector2(0, 300), new Vector2(220, 60), DialogKit.goColor, "OK", out var caption);
+        result.textResult = DialogKit.Text(DialogKit.Element("TextResult", dialog.transform, new Vector2(0, -300), new Vector2(440, 80)), "", 56, Color.white);
+        var box = DialogKit.Box(dialog.transform, new Vector2(0, 170), new Vector2(400, 200));
+        result.textScore = DialogKit.Text(DialogKit.Element("TextScore", box.transform, new Vector2(0, -65), new Vector2(360, 40)), "", 28, Color.white);
+        result.textCoins = DialogKit.Text(DialogKit.Element("TextCoins", box.transform, new Vector2(0, -20), new Vector2(360, 40)), "", 28, DialogKit.gold);
+        result.textBonus = DialogKit.Text(DialogKit.Element("TextBonus", box.transform, new Vector2(0, 25), new Vector2(380, 40)), "", 24, new Color(0.45f, 1f, 0.5f));
+        result.textRival = DialogKit.Text(DialogKit.Element("TextRival", box.transform, new Vector2(0, 68), new Vector2(380, 34)), "", 20, new Color(1f, 0.8f, 0.3f));
+        var button = DialogKit.TextButton("ButOkay", dialog.transform, new Vector2(0, 320), new Vector2(220, 60), DialogKit.goColor, "CLAIM", out var caption);
         button.onClick.Add(result.ButtonOkayClick);
         result.textButton = caption;
         dialog.SetActive(false);

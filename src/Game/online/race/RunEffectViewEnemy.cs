@@ -24,9 +24,19 @@ public class RunEffectViewEnemy : Component
     public bool mesWin = true;
     public string stringTitle = "";
     public int bonusCoins;
+    /// <summary>A race's exact tie: the same crash frame and distance on both games.</summary>
+    public bool mesDraw;
+    /// <summary>Marks the live picture once the rival has quit.</summary>
+    public GameObject? textLeft;
+    public const string drawText = "DRAW";
 
     public void ResetView()
     {
+        // A race decided before the score to beat was looked for keeps its result.
+        if (statusRun && Modules.startViewOnline) return;
+        mesDraw = false;
+        if (textLeft) textLeft!.SetActive(false);
+        if (textMessage) textMessage!.text = "";
         if (avatarEnemy) avatarEnemy!.sprite = Modules.fbEnemyAvatar ?? Modules.iconAvatarNull;
         if (myAni)
         {
@@ -39,10 +49,31 @@ public class RunEffectViewEnemy : Component
         statusRun = false;
     }
 
+    /// <summary>The rival quit: its last picture stays, marked.</summary>
+    public void ShowRivalLeft()
+    {
+        if (textLeft) textLeft!.SetActive(true);
+    }
+
+    /// <summary>Both crashed in the same frame having run as far: nobody wins, nothing is counted.</summary>
+    public void StartDraw()
+    {
+        if (statusRun) return;
+        statusRun = true;
+        mesDraw = true;
+        mesWin = false;
+        stringTitle = "";
+        bonusCoins = 0;
+        Trigger(triLose, triWin);
+        ShowMessage(Color.white, drawText);
+        Modules.PlayAudioClipFree(audioEffect, false);
+    }
+
     public void StartView(bool gameWin)
     {
         if (statusRun) return;
         statusRun = true;
+        mesDraw = false;
         if (!gameWin)
         {
             Trigger(triLose, triWin);
@@ -110,16 +141,25 @@ public class RunEffectViewEnemy : Component
 
         var hero = Modules.mainCharacter ? Modules.mainCharacter!.GetComponent<HeroController>() : null;
         GameObject? model;
+        // The win bonus was paid with the race's run the moment the race was decided (RaceResults).
         if (!mesWin)
         {
-            Modules.ShowMessageWinLose(1, "", 0);
+            if (!mesDraw) Modules.ShowMessageWinLose(1, "", 0);
             model = hero != null ? hero.modelIdelLose : null;
         }
         else
         {
             hero?.SetStopGame();
-            Modules.ShowMessageWinLose(0, stringTitle, bonusCoins);
+            Modules.ShowMessageWinLose(0, stringTitle, 0);
             model = hero != null ? hero.modelIdelWin : null;
+        }
+        bool pose = false;
+        if (!model)
+        {
+            // Heroes without a result pose stand in their menu idle, as on the results page.
+            foreach (var h in Modules.listHeroUse)
+                if (h && h.GetComponent<HeroController>()?.idHero == Modules.codeHeroUse) { model = h; break; }
+            pose = model != null;
         }
 
         if (modelResultOnline) Destroy(modelResultOnline!);
@@ -133,6 +173,12 @@ public class RunEffectViewEnemy : Component
             t.localPosition = Vector3.Zero;
             t.localRotation = Quaternion.Identity;
             t.localScale = Vector3.One;
+            var copy = pose ? modelResultOnline.GetComponent<HeroController>() : null;
+            if (copy)
+            {
+                copy!.SetupShowMenu(2);
+                copy.CallAniMenu(mesWin ? copy.aniIdleMenu : copy.aniOhNoMenu, 1, true);
+            }
         }
         if (parent) parent!.GetComponentInChildren<ColorBGWinLose>()?.SetColor(mesWin);
 
@@ -163,26 +209,60 @@ public class ColorBGWinLose : Component
     }
 }
 
-/// <summary>The box after a race: its button settles the run and returns to the menu.</summary>
+/// <summary>
+/// The box after a race: who won, the run's score and coins, the win bonus, whether the rival quit; its
+/// button returns to the menu (the run was kept when the race was decided).
+/// </summary>
 public class MessageResultOnline : Component
 {
     public Label? textButton;
+    public Label? textResult;
+    public Label? textScore;
+    public Label? textCoins;
+    public Label? textBonus;
+    public Label? textRival;
+    public Color colorWin = new(0.3f, 0.95f, 0.4f);
+    public Color colorLose = new(1f, 0.35f, 0.35f);
+    public const string rivalLeftText = "YOUR RIVAL LEFT THE RACE";
+
+    static RunEffectViewEnemy? Effect => Modules.panelViewEnemy ? Modules.panelViewEnemy!.GetComponent<RunEffectViewEnemy>() : null;
+    static NetworkMagnager? Manager => Modules.networkManager ? Modules.networkManager!.GetComponent<NetworkMagnager>() : null;
 
     public void ShowMessageBox() => UpdateLanguages();
 
-    public void UpdateLanguages() => SceneCalls.ShowText(textButton, AllLanguages.playBonusButton);
+    public void UpdateLanguages()
+    {
+        SceneCalls.ShowText(textButton, AllLanguages.playBonusButton);
+        var effect = Effect;
+        bool win = effect != null && effect.mesWin, draw = effect != null && effect.mesDraw;
+        if (textResult)
+        {
+            if (draw) textResult!.text = RunEffectViewEnemy.drawText;
+            else SceneCalls.ShowText(textResult, win ? AllLanguages.playYouWin : AllLanguages.playYouLose);
+            textResult!.color = draw ? Color.white : win ? colorWin : colorLose;
+        }
+        if (textScore) textScore!.text = AllLanguages.Text(AllLanguages.topScore) + "  " + ((long)MathF.Round(Modules.scorePlayer)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (textCoins) textCoins!.text = AllLanguages.Text(AllLanguages.playCoins) + "  +" + Modules.coinPlayer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (textBonus)
+        {
+            bool bonus = win && effect!.bonusCoins > 0;
+            textBonus!.gameObject.SetActive(bonus);
+            if (bonus) textBonus.text = effect!.stringTitle + "  +" + effect.bonusCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (textRival)
+        {
+            var manager = Manager;
+            textRival!.gameObject.SetActive(manager != null && manager.rivalLeft);
+            textRival.text = rivalLeftText;
+        }
+    }
 
     public void ButtonOkayClick()
     {
         Modules.CheckShowAds();
         Modules.UpdateIndexRunTerrain();
-        if (Modules.scorePlayer > Modules.totalScore)
-        {
-            Modules.totalScore = Modules.scorePlayer;
-            Modules.SaveScore();
-        }
-        Modules.totalCoin += Modules.coinPlayer;
-        Modules.SaveCoin();
+        // Normally kept already, when the race was decided.
+        RaceResults.Keep();
         gameObject.SetActive(false);
         Modules.autoTapPlay = false;
         var main = Camera.main ? Camera.main!.gameObject : null;

@@ -46,7 +46,7 @@ internal static class Placement
     }
 
     /// <summary>A roll in 0..99 below the percentage.</summary>
-    public static bool Roll(int percent) => GameRandom.Range(0, 100) < percent;
+    public static bool Roll(int percent) => GameRandom.course.Range(0, 100) < percent;
 
     public static void SetChildrenActive(Transform t, bool value)
     {

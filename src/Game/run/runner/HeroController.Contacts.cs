@@ -250,6 +250,8 @@ public partial class HeroController
         }
         if (Modules.panelChallenge) Modules.panelChallenge!.SetActive(false);
         Modules.statusGame = StatusGame.over;
+        // In a race the crash is reported the moment it happens, with its frame.
+        if (Modules.startViewOnline) ReportRaceCrash();
         Invoke(nameof(ShowBoxSaveMe), delay);
     }
 

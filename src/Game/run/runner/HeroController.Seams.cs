@@ -137,6 +137,12 @@ public partial class HeroController
         manager?.CancelRoom();
     }
 
+    /// <summary>A crash during a race, told to the race at once.</summary>
+    public virtual void ReportRaceCrash()
+    {
+        if (Modules.networkManager) Modules.networkManager!.GetComponent<NetworkMagnager>()?.ReportOwnCrash();
+    }
+
     /// <summary>A crash during a race: leaving the room decides it (this player loses).</summary>
     public virtual void CancelRoom()
     {

@@ -36,6 +36,8 @@ public class TerrainController : Component
     public int oldIndexScenesNow = -1;
     public float pointFirst;
     public float distanEffect = 3;
+    /// <summary>How far the runner has run since the track was last built (a race's tie-break).</summary>
+    public float distanceRun;
     public float speedEffect = 0.25f;
     public float oldTimeEffect;
     public float oldTimeLoad;
@@ -106,6 +108,7 @@ public class TerrainController : Component
         pointCodeTerrain = Modules.pointRunTerrain;
         listCodeTerrain = Modules.listCodeTerrain;
         runFront = 1;
+        distanceRun = 0;
         // A saved point that no longer fits the scenes starts the first normal scene from its beginning.
         if (!SceneLists(indexScenesNow, out var codes, out _) || runCodeTerrain < 0 || runCodeTerrain > codes.Count)
         {
@@ -158,7 +161,7 @@ public class TerrainController : Component
         for (int i = 0; i < list.Count; i++) if (list[i] != prev) { other = true; break; }
         if (!other) return list.Count > 0 ? list[0] : Math.Max(prev, 0);
         int pick;
-        do pick = list[GameRandom.Range(0, list.Count)]; while (pick == prev);
+        do pick = list[GameRandom.course.Range(0, list.Count)]; while (pick == prev);
         return pick;
     }
 
@@ -176,7 +179,7 @@ public class TerrainController : Component
         HideShown();
 
         oldIndexScenesNow = indexScenesNow;
-        indexScenesNow = listIndexScenesBonus[GameRandom.Range(0, listIndexScenesBonus.Count)];
+        indexScenesNow = listIndexScenesBonus[GameRandom.course.Range(0, listIndexScenesBonus.Count)];
         runCodeTerrain = SceneLists(indexScenesNow, out var codes, out _) ? codes.Count - 1 : 0;
         pointCodeTerrain = 0;
         listCodeTerrain = "";
@@ -252,8 +255,8 @@ public class TerrainController : Component
         }
         else
         {
-            int r = GameRandom.Range(0, 100);
-            if (info != null && v != null && r < info.percentRan && v.Count > 0) k = GameRandom.Range(0, v.Count);
+            int r = GameRandom.course.Range(0, 100);
+            if (info != null && v != null && r < info.percentRan && v.Count > 0) k = GameRandom.course.Range(0, v.Count);
         }
         if (k < 0) return baseSegment;
 
@@ -380,6 +383,7 @@ public class TerrainController : Component
         RecycleOne();
 
         if (Modules.gameGuide == "YES" || runFront < 0) return;
+        distanceRun += step;
         Modules.scorePlayer += step * pointBySpeed * Modules.xPointPlayer;
         ShowScore();
         ScoreToBeat();
