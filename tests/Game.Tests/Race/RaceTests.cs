@@ -7,7 +7,7 @@ namespace Game.Tests.Race;
 /// The race against a hand-driven opponent on the in-memory room service: this device runs the whole game
 /// scene, the opponent is a bare client whose calls the test makes.
 /// </summary>
-public class RaceTests
+public class RaceTests : IDisposable
 {
     readonly RoomServiceDouble service = new();
     readonly RoomClientDouble me, rival;
@@ -36,6 +36,9 @@ public class RaceTests
         Modules.namePlayOnline = "Me";
         rival.Connect(NetworkMagnager.appVersion, Rooms.bestRegion);
     }
+
+    // The room layer is the process's own: the next test class must not find this one's rooms.
+    public void Dispose() => Rooms.Reset(null);
 
     static void Step(int frames) { for (int i = 0; i < frames; i++) World.current!.Step(1f / 60f); }
     static void Seconds(float s) => Step((int)(s * 60));
