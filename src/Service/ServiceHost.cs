@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using System.Threading.RateLimiting;
 
 namespace Service;
 
@@ -20,6 +21,9 @@ public sealed class EmbeddedService : IDisposable
 
     /// <summary>The root of the scripts, with the trailing "/" ("http://127.0.0.1:PORT/").</summary>
     public readonly string baseAddress;
+
+    /// <summary>The service's parts (the tests look at its room registry).</summary>
+    internal IServiceProvider Services => app.Services;
 
     internal EmbeddedService(WebApplication app, IScoreStore store, string baseAddress)
     {
@@ -116,13 +120,47 @@ public static class ServiceHost
             f.ValueLengthLimit = FormRules.maxFieldLength;
             f.MultipartBodyLengthLimit = maxBodyBytes;
         });
-        builder.Services.AddSignalR(o => o.MaximumReceiveMessageSize = 2 * Rooms.RoomHub.maxPayload);
-        builder.Services.AddSingleton<Rooms.RoomRegistry>();
+        builder.Services.AddRateLimiter(o =>
+        {
+            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            o.OnRejected = (rejected, _) =>
+            {
+                rejected.HttpContext.Response.Headers.RetryAfter = "1";
+                return ValueTask.CompletedTask;
+            };
+            // Every request but the room hub's (which keeps its own limits) shares one budget per address.
+            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx => options.requestsPerSecond <= 0
+                    || ctx.Request.Path.StartsWithSegments(Rooms.RoomHub.path)
+                ? RateLimitPartition.GetNoLimiter("")
+                : RateLimitPartition.GetTokenBucketLimiter(ctx.Connection.RemoteIpAddress?.ToString() ?? "", _ => new TokenBucketRateLimiterOptions
+                {
+                    TokenLimit = options.requestBurst,
+                    TokensPerPeriod = options.requestsPerSecond,
+                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                    QueueLimit = 0,
+                    AutoReplenishment = true,
+                }));
+        });
+        builder.Services.AddSignalR(o =>
+        {
+            // One argument of at most maxPayload (base64 in JSON) and the call around it.
+            o.MaximumReceiveMessageSize = Rooms.RoomHub.maxPayload * 4 / 3 + 4 * 1024;
+            o.MaximumParallelInvocationsPerClient = 1;
+            o.HandshakeTimeout = TimeSpan.FromSeconds(5);
+            o.StreamBufferCapacity = 4;
+        });
+        builder.Services.AddSingleton<Rooms.IRoomRegistry>(new Rooms.RoomRegistry(options.roomsPerAddress));
         var races = new Rooms.RaceCounts(store);
         builder.Services.AddSingleton(races);
+        builder.Services.AddSingleton(new Rooms.ConnectionLimits(options.connectionsPerAddress));
+        builder.Services.AddSingleton(sp => new Rooms.LobbyNotifier(
+            sp.GetRequiredService<Microsoft.AspNetCore.SignalR.IHubContext<Rooms.RoomHub>>(), sp.GetRequiredService<Rooms.IRoomRegistry>(), options.lobbyInterval));
         var app = builder.Build();
         if (options.logRequests) app.UseHttpLogging();
+        app.UseRateLimiter();
         app.MapHub<Rooms.RoomHub>(Rooms.RoomHub.path);
+        // Made now, so lobby updates run from the start (the container disposes it at the end).
+        app.Services.GetRequiredService<Rooms.LobbyNotifier>();
 
         var writer = new ScoreWriter(store, options.writeQueue, options.writeWait, app.Logger);
         app.Lifetime.ApplicationStopped.Register(writer.Dispose);

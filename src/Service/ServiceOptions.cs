@@ -9,4 +9,13 @@ public sealed class ServiceOptions
     public int writeQueue = ScoreWriter.defaultCapacity;
     /// <summary>How long an upload waits for the writer before it is told to try again.</summary>
     public TimeSpan writeWait = ScoreWriter.defaultWait;
+
+    /// <summary>Script requests one address may make a second, on average (0: no limit), and in a burst.</summary>
+    public int requestsPerSecond = 10, requestBurst = 40;
+
+    /// <summary>Room connections one address may hold, and rooms its connections may have open at once.</summary>
+    public int connectionsPerAddress = 8, roomsPerAddress = 4;
+
+    /// <summary>Shortest time between two lobby updates; the changes in between go out together.</summary>
+    public TimeSpan lobbyInterval = TimeSpan.FromMilliseconds(250);
 }

@@ -78,7 +78,7 @@ public class GameClientTests : IDisposable
         Assert.Equal(success, loader.statusPost);
         Assert.Equal(success ? 0 : 2, Modules.winNow);
         // An answer is an answer: the lists are asked for once the upload has one, "Done" or not.
-        Assert.True(http.requests.Any(r => r.url == Modules.linkGetCountry));
+        Assert.Contains(http.requests, r => r.url == Modules.linkGetCountry);
         Modules.fbLinkAvatar = "Null";
     }
 

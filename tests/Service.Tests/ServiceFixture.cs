@@ -27,7 +27,8 @@ sealed class LiveService : IDisposable
     public LiveService(StoreKind kind = StoreKind.sqlite, ServiceOptions? options = null)
     {
         this.kind = kind;
-        this.options = options;
+        // Tests send bursts from one address; the test of the request limit sets its own.
+        this.options = options ?? new ServiceOptions { requestsPerSecond = 0 };
         if (kind == StoreKind.postgres) postgres = PostgresServer.NewDatabase();
         service = Start();
     }

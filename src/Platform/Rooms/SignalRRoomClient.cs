@@ -107,8 +107,26 @@ public sealed class SignalRRoomClient : IRoomClient, IDisposable
 
     void Listen(HubConnection hub)
     {
+        // The lobby sends its whole list on entering, then small changes; the game always sees the whole list.
+        var lobby = new List<RoomStateDto>();
+        void PostLobby() => Post(new RoomEvent { kind = RoomEventKind.roomList, rooms = lobby.ConvertAll(RoomStateDto.ToInfo).ToArray() });
         hub.On<RoomStateDto[]>("RoomList", list =>
-            Post(new RoomEvent { kind = RoomEventKind.roomList, rooms = Array.ConvertAll(list ?? Array.Empty<RoomStateDto>(), RoomStateDto.ToInfo) }));
+        {
+            lobby = new List<RoomStateDto>(list ?? Array.Empty<RoomStateDto>());
+            PostLobby();
+        });
+        hub.On<RoomStateDto[], string[]>("RoomListChanged", (changed, removed) =>
+        {
+            var gone = new HashSet<string>(removed ?? Array.Empty<string>());
+            lobby.RemoveAll(r => gone.Contains(r.name));
+            foreach (var room in changed ?? Array.Empty<RoomStateDto>())
+            {
+                int at = lobby.FindIndex(r => r.name == room.name);
+                if (at >= 0) lobby[at] = room;
+                else lobby.Add(room);
+            }
+            PostLobby();
+        });
         hub.On<RoomStateDto>("RoomChanged", s => Post(RoomEvent.Of(RoomEventKind.roomChanged, RoomStateDto.ToInfo(s))));
         hub.On<int, RoomStateDto>("PlayerEntered", (actor, s) => Post(RoomEvent.Of(RoomEventKind.playerEntered, RoomStateDto.ToInfo(s), actor)));
         hub.On<int, RoomStateDto>("PlayerLeft", (actor, s) => Post(RoomEvent.Of(RoomEventKind.playerLeft, RoomStateDto.ToInfo(s), actor)));

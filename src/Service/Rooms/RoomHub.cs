@@ -16,13 +16,29 @@ public sealed class RoomHub : Hub
 
     public const int maxIdLength = 64, maxNameLength = 32;
 
-    readonly RoomRegistry registry;
+    readonly IRoomRegistry registry;
     readonly RaceCounts races;
+    readonly LobbyNotifier lobby;
+    readonly ConnectionLimits limits;
 
-    public RoomHub(RoomRegistry registry, RaceCounts races)
+    public RoomHub(IRoomRegistry registry, RaceCounts races, LobbyNotifier lobby, ConnectionLimits limits)
     {
         this.registry = registry;
         this.races = races;
+        this.lobby = lobby;
+        this.limits = limits;
+    }
+
+    const string countedKey = "counted";
+
+    string Address => Context.GetHttpContext()?.Connection.RemoteIpAddress?.ToString() ?? "";
+
+    public override Task OnConnectedAsync()
+    {
+        // Too many connections from one address: this one is closed at once.
+        if (!limits.TryEnter(Address)) Context.Abort();
+        else Context.Items[countedKey] = true;
+        return base.OnConnectedAsync();
     }
 
     RoomRegistry.Peer Me() => registry.PeerOf(Context.ConnectionId) ?? throw new HubException("say hello first");
@@ -31,9 +47,9 @@ public sealed class RoomHub : Hub
     public async Task<int> Hello(string appVersion)
     {
         if (string.IsNullOrEmpty(appVersion) || appVersion.Length > maxVersionLength) throw new HubException("bad version");
-        int actor = registry.Hello(Context.ConnectionId, appVersion);
-        var (rooms, _) = registry.Lobby(Me().appVersion);
-        await Clients.Caller.SendAsync("RoomList", rooms);
+        if (!Context.Items.ContainsKey(countedKey)) throw new HubException("too many connections");
+        int actor = registry.Hello(Context.ConnectionId, appVersion, Address);
+        await SendWholeList(Me().appVersion);
         return actor;
     }
 
@@ -53,7 +69,7 @@ public sealed class RoomHub : Hub
         var change = registry.BeginRace(Context.ConnectionId);
         if (change.room == null) return false;
         await Clients.Clients(change.others).SendAsync("RoomChanged", change.room);
-        await TellLobby(change.appVersion);
+        lobby.Touch(change.appVersion, change.room.name);
         return true;
     }
 
@@ -87,7 +103,7 @@ public sealed class RoomHub : Hub
     {
         var me = Me();
         var change = registry.Create(Context.ConnectionId, name, maxPlayers);
-        if (change.room != null) await TellLobby(me.appVersion);
+        if (change.room != null) lobby.Touch(me.appVersion, change.room.name);
         return change.room;
     }
 
@@ -100,7 +116,7 @@ public sealed class RoomHub : Hub
         var change = registry.Join(Context.ConnectionId, name);
         if (change.room == null || change.room.refusal != null) return change.room;
         await Clients.Clients(change.others).SendAsync("PlayerEntered", change.actor, change.room);
-        await TellLobby(me.appVersion);
+        lobby.Touch(me.appVersion, change.room.name);
         return change.room;
     }
 
@@ -109,6 +125,8 @@ public sealed class RoomHub : Hub
         Me();
         var change = registry.Leave(Context.ConnectionId, forget: false);
         await TellLeft(change);
+        // Back in the lobby: the whole list, as on entering.
+        if (change.room != null) await SendWholeList(change.appVersion);
         return change.room != null;
     }
 
@@ -117,7 +135,7 @@ public sealed class RoomHub : Hub
         var change = registry.SetOpen(Context.ConnectionId, open);
         if (change.room == null) return;
         await Clients.Clients(change.others).SendAsync("RoomChanged", change.room);
-        await TellLobby(change.appVersion);
+        lobby.Touch(change.appVersion, change.room.name);
     }
 
     public async Task CreateObject(int viewId, string template)
@@ -149,6 +167,7 @@ public sealed class RoomHub : Hub
     {
         var change = registry.Leave(Context.ConnectionId, forget: true);
         await TellLeft(change);
+        if (Context.Items.ContainsKey(countedKey)) limits.Leave(Address);
         await base.OnDisconnectedAsync(exception);
     }
 
@@ -167,12 +186,12 @@ public sealed class RoomHub : Hub
         // The result before the departure, so the one who stays hears how the race ended first.
         await TellResult(change.decided);
         if (change.others.Length > 0) await Clients.Clients(change.others).SendAsync("PlayerLeft", change.actor, change.room);
-        await TellLobby(change.appVersion);
+        lobby.Touch(change.appVersion, change.room.name);
     }
 
-    async Task TellLobby(string appVersion)
+    async Task SendWholeList(string appVersion)
     {
-        var (rooms, lobby) = registry.Lobby(appVersion);
-        if (lobby.Length > 0) await Clients.Clients(lobby).SendAsync("RoomList", rooms);
+        var (rooms, _) = registry.Lobby(appVersion);
+        await Clients.Caller.SendAsync("RoomList", rooms);
     }
 }

@@ -8,12 +8,33 @@ public sealed record RoomState(string name, int maxPlayers, bool isOpen, int pla
 }
 
 /// <summary>
-/// Who is connected, in which lobby (application version) and in which room. One lock guards it all; the
-/// hub sends its messages after the lock is released, to the connections this class names.
+/// Who is connected, in which lobby (application version) and in which room: what the room hub asks. This
+/// node's memory holds it today; a registry shared by several nodes takes the same calls.
 /// </summary>
-public sealed class RoomRegistry
+public interface IRoomRegistry
+{
+    int Hello(string connectionId, string appVersion, string address);
+    RoomRegistry.Peer? PeerOf(string connectionId);
+    RoomRegistry.Change Create(string connectionId, string? name, int maxPlayers);
+    RoomRegistry.Change Join(string connectionId, string? name);
+    RoomRegistry.Change Leave(string connectionId, bool forget);
+    RoomRegistry.Change SetOpen(string connectionId, bool open);
+    string[] Targets(string connectionId, int target, out int actor);
+    (RoomState[] rooms, string[] lobby) Lobby(string appVersion);
+    void SetPlayer(string connectionId, string idUser, string name);
+    RoomRegistry.Change BeginRace(string connectionId);
+    RoomRegistry.RaceNews Report(string connectionId, int frame, float distance, bool crashed);
+}
+
+/// <summary>
+/// The registry of one node. One lock guards it all; the hub sends its messages after the lock is released,
+/// to the connections this class names.
+/// </summary>
+public sealed class RoomRegistry : IRoomRegistry
 {
     public const int maxPlayersPerRoom = 2;
+    /// <summary>Open rooms a lobby shows, oldest first (those waiting longest); a random join reaches every room.</summary>
+    public const int lobbyRooms = 50;
     public const int maxNameLength = 32;
     /// <summary>Object numbers: a player's own are actor × this + n; smaller ones are every device's own.</summary>
     public const int viewsPerActor = 1000;
@@ -23,15 +44,22 @@ public sealed class RoomRegistry
         public readonly string connectionId;
         public readonly int actor;
         public readonly string appVersion;
+        /// <summary>The network address the connection came from (rooms are counted per address).</summary>
+        public readonly string address;
         public Room? room;
         /// <summary>Who the game says it is: the record its results are counted on, and the name shown there.</summary>
         public string idUser = "", name = "";
-        public Peer(string connectionId, int actor, string appVersion) { this.connectionId = connectionId; this.actor = actor; this.appVersion = appVersion; }
+        public Peer(string connectionId, int actor, string appVersion, string address)
+        {
+            this.connectionId = connectionId; this.actor = actor; this.appVersion = appVersion; this.address = address;
+        }
     }
 
     public sealed class Room
     {
         public readonly string name, appVersion;
+        /// <summary>The address of the player who made it.</summary>
+        public string address = "";
         public readonly int maxPlayers;
         public bool isOpen = true;
         /// <summary>The master first; when it leaves the next one becomes master.</summary>
@@ -46,14 +74,18 @@ public sealed class RoomRegistry
     readonly object gate = new();
     readonly Dictionary<string, Peer> peers = new();
     readonly List<Room> rooms = new();
+    readonly Dictionary<string, int> roomsOfAddress = new();
+    readonly int roomsPerAddress;
     int nextActor;
 
-    public int Hello(string connectionId, string appVersion)
+    public RoomRegistry(int roomsPerAddress = int.MaxValue) => this.roomsPerAddress = roomsPerAddress;
+
+    public int Hello(string connectionId, string appVersion, string address)
     {
         lock (gate)
         {
             if (peers.TryGetValue(connectionId, out var known)) return known.actor;
-            var peer = new Peer(connectionId, ++nextActor, appVersion);
+            var peer = new Peer(connectionId, ++nextActor, appVersion, address);
             peers[connectionId] = peer;
             return peer.actor;
         }
@@ -82,7 +114,10 @@ public sealed class RoomRegistry
             bool named = !string.IsNullOrWhiteSpace(name);
             name = named ? name!.Trim() : "room-" + Guid.NewGuid().ToString("N")[..12];
             if (name.Length > maxNameLength || rooms.Exists(r => r.appVersion == peer.appVersion && r.name == name)) return default;
-            var room = new Room(name, peer.appVersion, Math.Clamp(maxPlayers, 1, maxPlayersPerRoom)) { named = named };
+            roomsOfAddress.TryGetValue(peer.address, out int made);
+            if (made >= roomsPerAddress) return default;
+            roomsOfAddress[peer.address] = made + 1;
+            var room = new Room(name, peer.appVersion, Math.Clamp(maxPlayers, 1, maxPlayersPerRoom)) { named = named, address = peer.address };
             rooms.Add(room);
             room.players.Add(peer);
             peer.room = room;
@@ -133,7 +168,11 @@ public sealed class RoomRegistry
             }
             room.players.Remove(peer);
             peer.room = null;
-            if (room.players.Count == 0) rooms.Remove(room);
+            if (room.players.Count == 0)
+            {
+                rooms.Remove(room);
+                if (--roomsOfAddress[room.address] == 0) roomsOfAddress.Remove(room.address);
+            }
             return new Change(StateOf(room), peer.actor, Connections(room, except: null), peer.appVersion, decided);
         }
     }
@@ -215,13 +254,14 @@ public sealed class RoomRegistry
         }
     }
 
-    /// <summary>The open rooms of one lobby and the connections waiting there.</summary>
+    /// <summary>The open rooms one lobby shows (at most <see cref="lobbyRooms"/>) and the connections waiting there.</summary>
     public (RoomState[] rooms, string[] lobby) Lobby(string appVersion)
     {
         lock (gate)
         {
             var list = new List<RoomState>();
-            foreach (var r in rooms) if (r.appVersion == appVersion && r.isOpen) list.Add(StateOf(r));
+            foreach (var r in rooms)
+                if (r.appVersion == appVersion && r.isOpen && list.Count < lobbyRooms) list.Add(StateOf(r));
             var waiting = new List<string>();
             foreach (var p in peers.Values) if (p.appVersion == appVersion && p.room == null) waiting.Add(p.connectionId);
             return (list.ToArray(), waiting.ToArray());
