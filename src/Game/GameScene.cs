@@ -125,6 +125,9 @@ public static class GameScene
         camera.farClipPlane = 0.2f;
     }
 
+    /// <summary>True once <see cref="Prepare"/>'s read of the content files is over (or was never started).</summary>
+    public static bool contentRead => reading == null || reading.IsCompleted;
+
     /// <summary>The segment templates and an empty pool (the loading scene fills it one segment per physics step).</summary>
     public static CreatePoolTerrains InstallPool()
     {

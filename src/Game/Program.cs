@@ -78,8 +78,8 @@ public static class Program
             Prefs.OpenDefault();
             if (Prefs.heldElsewhere) return AlreadyRunning.Show(Path.GetDirectoryName(Prefs.filePath)!, options.framesGiven ? options.frames : null);
         }
-        // The scene's data, the sounds and the embedded service come up on pool threads while the window opens.
-        if (game) GameScene.Prepare();
+        // The embedded service comes up on a pool thread while the window opens; the scene's data and the sounds
+        // once the first frame shows (they are not needed before the loading scene's first wait is over).
         using var service = ServiceConnection.StartInBackground(options.service);
         // The "low" graphics level opens the window without multisampling.
         if (game) Modules.LoadGraphicsSave();
@@ -97,7 +97,7 @@ public static class Program
         // The interface's overlay before the recorder's, so recorded frames hold the interface too.
         InterfaceSystem.Install();
         using var recording = game ? DesktopRecordingService.Install() : null;
-        var installPool = game ? StartLoading(options, clock, service) : null;
+        Action? installPool = game ? StartLoading(options, clock, service) : null;
         var presses = options.presses.Count > 0 ? ScriptedPresses.Install(options.presses) : null;
         // The screenshot waits for the scene to settle: the game open, every press made, then a few frames.
         int shotFrame = -1;
@@ -112,7 +112,13 @@ public static class Program
             if (window.frameCount == 1)
             {
                 Log.Info($"first frame shown {clock.Elapsed.TotalMilliseconds:0} ms after launch");
-                installPool?.Invoke();
+                if (game) GameScene.Prepare();
+            }
+            // The segment templates once the content files are read, without holding a frame for them.
+            if (installPool != null && GameScene.contentRead)
+            {
+                installPool();
+                installPool = null;
             }
             // The pages wake on the frame after the game scene is built; from then on a tap starts a run.
             if (menuFrame < 0 && game && SceneLoading.loadedScene == mainScene) menuFrame = window.frameCount + 1;

@@ -99,6 +99,18 @@ public class LoadingSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstFrameShowsTheBarAndTheTextsComeOnTheNext()
+    {
+        LoadingScene.Build(null, null);
+        scene.Step();
+        Assert.NotNull(GameObject.Find("Progress"));
+        Assert.Null(GameObject.Find("TextLoading"));
+        scene.Step();
+        Assert.Equal(AllLanguages.Text(AllLanguages.topLoading, Modules.indexLanguage), GameObject.Find("TextLoading")!.GetComponent<Label>()!.text);
+        Assert.NotNull(GameObject.Find("GameName"));
+    }
+
+    [Fact]
     public void AnUnknownSceneLeavesTheLoaderWhereItIs()
     {
         var loader = LoadingScene.Build(null, null);

@@ -21,18 +21,8 @@ public static class LoadingScene
         var view = camera.AddComponent<Camera>();
         view.clearFlags = CameraClearFlags.solidColor;
         view.backgroundColor = new Color(0.06f, 0.1f, 0.3f);
-        AllLanguages.RegisterFonts();
-
         DialogKit.Picture(DialogKit.Full("Background", root.transform),
             Sprites.VerticalGradient(8, 128, new Color(0.16f, 0.42f, 0.85f), new Color(0.06f, 0.1f, 0.3f)), Color.white);
-        var name = DialogKit.Text(DialogKit.Element("GameName", root.transform, new(0, -120), new(440, 160)),
-            AllLanguages.gameName, 48, DialogKit.gold);
-        name.font = FontLibrary.defaultFont;
-        string loading = AllLanguages.Text(AllLanguages.topLoading, Modules.indexLanguage);
-        var label = DialogKit.Text(DialogKit.Element("TextLoading", root.transform, new(0, 250), new(400, 44)), loading, 28, Color.white);
-        // The game's font lists come later, with the resources: the label takes its script's face now.
-        label.font = FontLibrary.Get(FontScripts.ForLanguage(Modules.indexLanguage));
-
         var back = DialogKit.Element("ProgressBack", root.transform, new(0, 300), new(360, 26));
         DialogKit.Picture(back, DialogKit.roundSprite, new Color(0, 0, 0, 0.4f));
         var fill = DialogKit.Fill("Progress", back, DialogKit.roundSprite, Color.white);
@@ -43,8 +33,39 @@ public static class LoadingScene
         loader.poolOthers = poolOthers;
         loader.imgProgress = fill;
         loader.effectPanel = Curtain(root.transform);
+        // The fonts and their glyphs take longer to make than the rest: the first frame shows the background and the
+        // bar at once, and the texts come on the next.
+        root.AddComponent<LoadingTexts>().add = () => AddTexts(root.transform);
         loader.CallStart();
         return loader;
+    }
+
+    static void AddTexts(Transform root)
+    {
+        AllLanguages.RegisterFonts();
+        var name = DialogKit.Text(DialogKit.Element("GameName", root, new(0, -120), new(440, 160)),
+            AllLanguages.gameName, 48, DialogKit.gold);
+        name.font = FontLibrary.defaultFont;
+        string loading = AllLanguages.Text(AllLanguages.topLoading, Modules.indexLanguage);
+        var label = DialogKit.Text(DialogKit.Element("TextLoading", root, new(0, 250), new(400, 44)), loading, 28, Color.white);
+        // The game's font lists come later, with the resources: the label takes its script's face now.
+        label.font = FontLibrary.Get(FontScripts.ForLanguage(Modules.indexLanguage));
+
+    }
+
+    /// <summary>Adds the scene's texts on its second frame.</summary>
+    sealed class LoadingTexts : Component
+    {
+        public Action? add;
+        int frames;
+
+        protected override void Update()
+        {
+            if (add == null || ++frames < 2) return;
+            var make = add;
+            add = null;
+            make();
+        }
     }
 
     /// <summary>A black panel, hidden, that fades in over the scene when told to close.</summary>
