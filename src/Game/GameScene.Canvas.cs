@@ -268,10 +268,10 @@ public static class GameCanvas
         // The guide: a card with the next move and an arrow pointing along it.
         var guide = At("PanelGameGuide", play, new(0.5f, 0.5f), new(0, 40), new(360, 150));
         Decor(guide, DialogKit.roundSprite, new Color(0.06f, 0.1f, 0.3f, 0.7f));
-        DialogKit.Text(DialogKit.Element("TextGuide", guide.transform, new(0, -34), new(340, 50)), "", 34, Color.white);
-        var arrow = DialogKit.Element("ArrowGuide", guide.transform, new(0, 36), new(64, 64));
-        Decor(arrow, DialogKit.arrowSprite, titleColor);
-        arrow.transform.localEulerAngles = new Vector3(0, 0, 90);
+        var prompt = DialogKit.Text(DialogKit.Element("TextGuide", guide.transform, new(0, -30), new(340, 76)), "", 34, Color.white);
+        prompt.gameObject.AddComponent<GuideTextSize>().label = prompt;
+        var arrow = DialogKit.Element("ArrowGuide", guide.transform, new(0, 40), new(64, 64));
+        arrow.gameObject.AddComponent<GuideArrow>().image = Decor(arrow, GuideArrow.Pointing(0), titleColor);
         Decor(DialogKit.Element("IconItemBuy", guide.transform, new(140, 36), new(48, 48)), GameScene.Icons.headStart, Color.white).enabled = false;
         guide.gameObject.SetActive(false);
         page.panelGameGuide = guide.gameObject;

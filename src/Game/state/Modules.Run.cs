@@ -80,7 +80,7 @@ public static partial class Modules
         var guide = panelGameGuide!.transform;
         for (int i = 0; i < guide.childCount; i++) guide.GetChild(i).gameObject.SetActive(true);
         var label = guide.Find("TextGuide")?.GetComponent<Label>();
-        if (label) label!.text = "Swipe left";
+        if (label) label!.text = AllLanguages.Text(AllLanguages.playSwipeLeft);
         var arrow = guide.Find("ArrowGuide");
         if (arrow) arrow!.rotation = Quaternion.Identity;
         var icon = guide.Find("IconItemBuy")?.GetComponent<Image>();

@@ -183,6 +183,11 @@ public static partial class AllLanguages
 
     public static string Text(List<string> key, int language) => language >= 0 && language < key.Count ? key[language] : key[0];
 
+    /// <summary>The text of the table entry with that name in the current language; the name itself when there is none.</summary>
+    public static string TextNamed(string name) =>
+        typeof(AllLanguages).GetField(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)?.GetValue(null)
+            is List<string> key ? Text(key) : name;
+
     /// <summary>Hands the resource holder's flag icons and fonts to the record.</summary>
     public static void TakeResources(List<Sprite> icons, List<Font> fontsA, List<Font> fontsB)
     {

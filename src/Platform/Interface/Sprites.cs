@@ -79,12 +79,21 @@ public static class Sprites
     static float Box(float x, float y, float x0, float y0, float x1, float y1) => SignedDistance.RoundBox(x, y, x0, y0, x1, y1, 0);
 
     /// <summary>An arrow pointing right (turn the element for the other directions).</summary>
-    public static Sprite Arrow(int size, Color color)
+    public static Sprite Arrow(int size, Color color) => Arrow(size, color, new Vector2(1, 0));
+
+    /// <summary>An arrow pointing along <paramref name="direction"/> (x to the right, y downwards).</summary>
+    public static Sprite Arrow(int size, Color color, Vector2 direction)
     {
-        float s = size;
+        float s = size, c = s * 0.5f;
+        var d = Vector2.Normalize(direction);
         var head = new[] { new Vector2(s * 0.5f, s * 0.12f), new Vector2(s * 0.95f, s * 0.5f), new Vector2(s * 0.5f, s * 0.88f) };
         return Shape("arrow", size, size, color, (x, y) =>
-            MathF.Min(SignedDistance.Polygon(head, x, y), Box(x, y, s * 0.06f, s * 0.38f, s * 0.55f, s * 0.62f)));
+        {
+            // The pixel turned back into the frame of the arrow that points right.
+            float px = x - c, py = y - c;
+            float rx = px * d.X + py * d.Y + c, ry = -px * d.Y + py * d.X + c;
+            return MathF.Min(SignedDistance.Polygon(head, rx, ry), Box(rx, ry, s * 0.06f, s * 0.38f, s * 0.55f, s * 0.62f));
+        });
     }
 
     /// <summary>A vertical gradient, <paramref name="top"/> colour at the top row.</summary>

@@ -129,7 +129,7 @@ public class ModulesTests
                      Modules.panelBGEffectBonus, Modules.panelTextEffectBonus, Modules.panelTextEffectWinLose, Modules.parentResultOnline })
             Assert.False(p!.activeSelf, p.name);
         Assert.True(text.activeSelf);
-        Assert.Equal("Swipe left", label.text);
+        Assert.Equal(AllLanguages.Text(AllLanguages.playSwipeLeft), label.text);
         Assert.Equal(Quaternion.Identity, arrow.transform.rotation);
         Assert.False(picture.enabled);
         Assert.Equal(0, Modules.stepGuide);

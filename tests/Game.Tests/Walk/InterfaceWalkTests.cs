@@ -71,10 +71,21 @@ public class InterfaceWalkTests
 
     void Run()
     {
+        // A player with a mission and a challenge under way: their panels show in the run.
+        Modules.dataMissionsUse = "M1;20260101;2;10;0;250";
+        Modules.dataChallengeUse = "C1;20260101;RUN;1;2,5";
+        // A best score the run does not pass at once, so its panel stays up.
+        Modules.totalScore = 100000;
         walk.Key(InputKeys.enter, 0);
         walk.StartRunAndWait();
-        walk.Frames(90);
-        Look("run");
+        // The track bot steers while the walk looks, so the run lasts.
+        var steer = walk.scene.cameraObject.AddComponent<AutoPlayer>();
+        walk.Frames(30);
+        Look("run, challenge shown");
+        // The score to beat comes once the rivals are asked for (about 6 s without any).
+        Assert.True(walk.Until(() => page.panelHighScoreNow!.activeSelf, 60 * 8), "the score to beat shows");
+        walk.Frames(10);
+        Look("run, score to beat");
 
         Back();
         Assert.True(page.mesPauseGame!.activeSelf, "Escape in a run opens the pause box");
@@ -86,9 +97,10 @@ public class InterfaceWalkTests
         Assert.False(page.mesSetting.activeSelf, "Escape closes the settings first");
         Assert.True(page.mesPauseGame.activeSelf, "and leaves the pause box");
         Back(0);
-        Assert.True(walk.Until(() => page.mesCountTime!.activeSelf, 60), "leaving the pause box counts down");
+        Assert.True(walk.Until(() => page.mesCountTime!.activeSelf && !page.mesPauseGame.activeSelf, 60), "leaving the pause box counts down");
         Look("resume countdown");
         Assert.True(walk.Until(() => !page.mesCountTime!.activeSelf && Time.timeScale > 0, 300), "the countdown ends");
+        Component.Destroy(steer);
 
         // Running straight on, the hero soon hits something: the save-me box, then the welcome gift of the first game over.
         Assert.True(walk.Until(() => page.mesSaveMeBox!.activeSelf, 60 * 90), "no crash within 90 s");
@@ -114,6 +126,8 @@ public class InterfaceWalkTests
         walk.Key(InputKeys.space, 0);
         walk.StartRunAndWait();
         Assert.True(walk.Until(() => page.mesSaveMeBox!.activeSelf, 60 * 90), "no second crash within 90 s");
+        // A key picked up on the way would pay for the save.
+        Modules.totalKey = 0;
         Press("ButSaveMe");
         Assert.True(page.mesNotEnoughKey!.activeSelf, "saving without keys says so");
         Look("not enough keys");

@@ -43,8 +43,11 @@ sealed class PageChecks
         int language = Modules.indexLanguage;
         var shown = InterfaceInspector.Shown();
         var boxes = new List<(ShownElement e, UiRect box, string what)>();
-        foreach (var e in shown)
+        // What lies under a dialog's shade (or a page's full backdrop) is not what the player looks at.
+        int top = shown.FindLastIndex(CoversCanvas);
+        for (int n = 0; n < shown.Count; n++)
         {
+            var e = shown[n];
             var go = e.rect.gameObject;
             var label = go.GetComponent<Label>();
             var button = go.GetComponent<Button>();
@@ -52,6 +55,7 @@ sealed class PageChecks
             var box = label is { enabled: true } && label.textLength > 0 ? InterfaceInspector.TextBounds(label, e.area) : e.visible;
             if (draws && e.visible.width > 0.5f && e.visible.height > 0.5f && !Inside(box))
                 faults.Add($"{where}: {Path(go)} lies outside the canvas at {box}");
+            if (n < top) continue;
             if (label is { enabled: true } && label.textLength > 0 && e.visible.width > 0 && e.visible.height > 0)
             {
                 CheckGlyphs(where, label, go);
@@ -63,6 +67,10 @@ sealed class PageChecks
         }
         CheckOverlaps(where, boxes);
     }
+
+    static bool CoversCanvas(ShownElement e) =>
+        e.rect.GetComponent<Image>() is { enabled: true, raycastTarget: true } && e.alpha > 0.3f
+        && e.visible.x <= 0 && e.visible.y <= 0 && e.visible.xMax >= Screen.referenceWidth && e.visible.yMax >= Screen.referenceHeight;
 
     static bool Inside(UiRect r) => r.x >= -1f && r.y >= -1f && r.xMax <= Screen.referenceWidth + 1f && r.yMax <= Screen.referenceHeight + 1f;
 
@@ -97,7 +105,6 @@ sealed class PageChecks
             {
                 var (a, ra, wa) = boxes[i];
                 var (b, rb, wb) = boxes[j];
-                if (!ReferenceEquals(a.canvas, b.canvas) || Layer(a.rect) != Layer(b.rect)) continue;
                 var ta = a.rect.transform; var tb = b.rect.transform;
                 // One inside the other is meant to lie on it (a caption on its button, a badge on a card), and so is a
                 // text on a button's face: a tap on the text presses that button.
@@ -112,14 +119,6 @@ sealed class PageChecks
     static bool OnFace(ShownElement text, UiRect box, ShownElement button) =>
         text.rect.GetComponent<Label>() != null && button.rect.GetComponent<Button>() is { } b
         && InterfaceInput.ButtonAt(box.center) == b && UiRect.Intersect(box, button.visible).Equals(box);
-
-    /// <summary>The page, dialog or layer an element belongs to: the canvas root's child it lies under.</summary>
-    static Transform Layer(RectTransform rect)
-    {
-        var t = rect.transform;
-        while (t.parent != null && t.parent.GetComponent<Canvas>() == null) t = t.parent;
-        return t;
-    }
 
     static bool IsUnder(Transform t, Transform ancestor)
     {

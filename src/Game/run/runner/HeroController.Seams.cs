@@ -160,14 +160,6 @@ public partial class HeroController
         var cam = Camera.main;
         if (cam) cam!.GetComponent<PageMainGame>()?.ShowMissionsChallenge();
     }
-    public virtual string GuideText(string key) => key switch
-    {
-        "playSwipeRight" => "Swipe right",
-        "playSwipeUp" => "Swipe up to jump",
-        "playSwipeDown" => "Swipe down to roll",
-        "playUseHoverboard" => "Double tap for the hoverboard",
-        "playBeginMove" => "Let's go!",
-        "playUseHoverbike" => "Use a head start",
-        _ => key,
-    };
+    /// <summary>A guide prompt in the chosen language.</summary>
+    public virtual string GuideText(string key) => AllLanguages.TextNamed(key);
 }

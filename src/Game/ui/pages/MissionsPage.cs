@@ -144,10 +144,13 @@ public static class MissionsPage
     static Label Count(string name, Transform parent, Vector2 position) =>
         DialogKit.Text(DialogKit.Element(name, parent, position, new(130, 40)), "x0", 32, Color.white);
 
-    /// <summary>The run's mission panel, under the score at the top left: the item's icon and "3/10".</summary>
+    /// <summary>
+    /// The run's mission panel at the left, below the score to beat and clear of the challenge strip: the item's
+    /// icon and "3/10".
+    /// </summary>
     static GameObject MissionPanel(Transform canvas)
     {
-        var panel = DialogKit.Element("PanelMissions", canvas, new(-170, -290), new(120, 50));
+        var panel = DialogKit.Element("PanelMissions", canvas, new(-170, -160), new(120, 50));
         DialogKit.Picture(panel, DialogKit.roundSprite, pill).raycastTarget = false;
         var icon = DialogKit.Picture(DialogKit.Element("IconMissions", panel.transform, new(-34, 0), new(42, 42)), null, Color.white);
         icon.preserveAspect = true;
