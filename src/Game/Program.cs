@@ -12,6 +12,12 @@ public static class Program
         var options = LaunchOptions.Parse(args, out int stop);
         if (options == null) return stop;
         Log.level = options.logLevel;
+        if (options.iconFile != null)
+        {
+            var icon = GameIcon.Paint(256);
+            PngFile.Write(options.iconFile, icon.width, icon.height, icon.pixels);
+            return 0;
+        }
         GameRandom.Seed(options.seed);
         if (options.sandbox) return Sandbox.SandboxMode.Run(options);
         var world = new World();
@@ -91,6 +97,7 @@ public static class Program
             Console.Error.WriteLine("no window could be opened; run with --headless");
             return 2;
         }
+        window.SetIcon(GameIcon.Paint(64));
         InputSystem.Install();
         AudioSystem.Install();
         if (!game) service.Join();

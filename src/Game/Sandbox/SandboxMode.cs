@@ -19,6 +19,7 @@ public static class SandboxMode
             Console.Error.WriteLine("no window could be opened; run with --headless");
             return 2;
         }
+        window.SetIcon(GameIcon.Paint(64));
         InputSystem.Install();
         AudioSystem.Install();
         var session = RunSession.Start(options.scene, options.seed);

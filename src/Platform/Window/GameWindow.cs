@@ -164,6 +164,16 @@ public sealed class GameWindow : IDisposable
         frameCount++;
     }
 
+    /// <summary>The picture the desktop shows for the window (task bar, switcher, title bar).</summary>
+    public unsafe void SetIcon(Texture2D icon)
+    {
+        fixed (byte* data = icon.pixels)
+        {
+            // The window layer copies the pixels.
+            RL.SetWindowIcon(new Raylib_cs.Image { Data = data, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
     public void ToggleFullscreen()
     {
         // Borderless keeps the desktop's resolution, so switching is quick and never changes the monitor's mode.

@@ -128,7 +128,9 @@ public class SettingsDialogTests : IDisposable
         Assert.Equal(0.35f, box.sliderSensitivity!.value, 3);
         Assert.NotNull(box.iconFlag!.sprite);
         Assert.Same(FontLibrary.defaultFont, box.valueLanguage.font);
-        var labels = box.GetComponentsInChildren<Label>().Where(l => l.text.Length > 0 && l.text != "X" && l != box.valueLanguage).ToList();
+        Assert.Same(FontLibrary.defaultFont, box.textVersion!.font);
+        var labels = box.GetComponentsInChildren<Label>()
+            .Where(l => l.text.Length > 0 && l.text != "X" && l != box.valueLanguage && l != box.textVersion).ToList();
         Assert.True(labels.Count >= 17);
         Assert.All(labels, l => Assert.Equal("A-RU", l.font?.name));
     }

@@ -9,7 +9,8 @@ namespace Game;
 /// </summary>
 public class NetworkMagnager : Component, IRoomCallbacks
 {
-    public const string appVersion = "v1.0";
+    /// <summary>Players meet only players of the same version in the rooms.</summary>
+    public static readonly string appVersion = "v" + GameVersion.text;
     public const int managerViewId = 1;
 
     public GameObject? messageFindBox;

@@ -29,6 +29,8 @@ public class MessageSetting : Component
     public Label? textCurvedWorld;
     public Label? textButtonPrivacyPolicy;
     public Label? textButtonQuitGame;
+    /// <summary>The game's version under the buttons.</summary>
+    public Label? textVersion;
 
     public static string privacyPolicyAddress = "https://quillmere.example/privacy";
 
@@ -50,6 +52,7 @@ public class MessageSetting : Component
 
         // The code is Latin in every language, and not every script's face has Latin letters.
         if (valueLanguage) { valueLanguage!.text = AllLanguages.ShortCode(lang); valueLanguage.font = FontLibrary.defaultFont; }
+        if (textVersion) textVersion!.font = FontLibrary.defaultFont;
         MessageKit.Show(valueVolumeBG, OnOff(Modules.volumeBackground));
         MessageKit.Show(valueVolumeAT, OnOff(Modules.volumeAction));
         MessageKit.Show(valueReducedEffect, EffectText(Modules.reducedEffect));
@@ -198,6 +201,7 @@ public class MessageSetting : Component
             .onClick.Add(box.ButtonPrivacyPolicy);
         DialogKit.TextButton("ButQuitGame", panel.transform, new(0, 300), new(330, 50), DialogKit.homeColor, "", out box.textButtonQuitGame)
             .onClick.Add(box.ButtonQuitGame);
+        box.textVersion = DialogKit.Text(DialogKit.Element("Version", panel.transform, new(0, 345), new(330, 24)), "v" + GameVersion.text, 18, new Color(1, 1, 1, 0.6f));
 
         box.listLanguages = listLanguages ?? MessageListLanguage.Build(canvas);
         var list = box.listLanguages.GetComponent<MessageListLanguage>();
