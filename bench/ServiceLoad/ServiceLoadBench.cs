@@ -45,7 +45,7 @@ public static class ServiceLoadBench
                         summary.Add($"bare single-writer SQLite upsert loop, {rows} rows | {bare.rate:0}/s | {bare.p50:0.00} ms | {bare.p99:0.00} ms | |");
                         store = new SqliteScoreStore(path);
                     }
-                    using var service = ServiceHost.StartEmbedded(store, null);
+                    using var service = ServiceHost.StartEmbedded(store);
                     string root = service.baseAddress;
                     var lines = new[]
                     {

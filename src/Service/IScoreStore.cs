@@ -14,8 +14,11 @@ public sealed record PlayerProof(string key, long stamp);
 /// <summary>A checked upload and the proof beside it (null from a client without a key).</summary>
 public sealed record ScorePost(ScoreRecord record, PlayerProof? proof);
 
-/// <summary>Where the service keeps records and goals. Every implementation passes values only as SQL parameters.</summary>
-public interface IScoreStore : IDisposable
+/// <summary>
+/// Where the service keeps records, goals and the graph stand-in's accounts, all in one database. Every
+/// implementation passes values only as SQL parameters.
+/// </summary>
+public interface IScoreStore : IDisposable, Social.ISocialStore
 {
     /// <summary>
     /// Writes a batch of uploads in one transaction, in order. Each record of an <c>idUser</c> is inserted or

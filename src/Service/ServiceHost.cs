@@ -64,16 +64,15 @@ public static class ServiceHost
     /// </summary>
     public static EmbeddedService StartEmbedded(string? dataFolder = null, int port = 0, TimeProvider? clock = null) =>
         StartEmbedded(new SqliteScoreStore(Path.Combine(dataFolder ?? DefaultDataFolder(), databaseFileName)),
-            Path.Combine(dataFolder ?? DefaultDataFolder(), Social.SocialGraph.fileName), port, clock);
+            port, clock);
 
     /// <summary>Starts the service on 127.0.0.1 over a store of the caller's (which it then owns and closes).</summary>
-    public static EmbeddedService StartEmbedded(IScoreStore store, string? socialFile, int port = 0, TimeProvider? clock = null,
+    public static EmbeddedService StartEmbedded(IScoreStore store, int port = 0, TimeProvider? clock = null,
         ServiceOptions? options = null)
     {
         try
         {
-            var social = new Social.SocialGraph(Social.SocialGraph.defaultAppId, socialFile);
-            var app = Build(Array.Empty<string>(), store, quiet: true, clock, social, options);
+            var app = Build(Array.Empty<string>(), store, quiet: true, clock, options);
             app.Urls.Clear();
             app.Urls.Add($"http://127.0.0.1:{port}");
             app.StartAsync().GetAwaiter().GetResult();
@@ -88,8 +87,7 @@ public static class ServiceHost
         }
     }
 
-    public static WebApplication Build(string[] args, IScoreStore store, bool quiet, TimeProvider? clock = null, Social.SocialGraph? social = null,
-        ServiceOptions? options = null)
+    public static WebApplication Build(string[] args, IScoreStore store, bool quiet, TimeProvider? clock = null, ServiceOptions? options = null)
     {
         clock ??= TimeProvider.System;
         options ??= new ServiceOptions();
@@ -198,7 +196,7 @@ public static class ServiceHost
             GoalAnswer(form, FormRules.missionsTable, store.Goals(GoalKind.missions), clock));
         Script(app, "GetChallenge.php", form =>
             GoalAnswer(form, FormRules.challengeTable, store.Goals(GoalKind.challenge), clock));
-        Social.SocialRoutes.Map(app, social ?? new Social.SocialGraph(Social.SocialGraph.defaultAppId));
+        Social.SocialRoutes.Map(app, new Social.SocialGraph(Social.SocialGraph.defaultAppId, store, clock, options.tokenLife), store);
         return app;
     }
 

@@ -18,4 +18,7 @@ public sealed class ServiceOptions
 
     /// <summary>Shortest time between two lobby updates; the changes in between go out together.</summary>
     public TimeSpan lobbyInterval = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>How long a token of the graph stand-in lasts.</summary>
+    public TimeSpan tokenLife = Social.SocialGraph.defaultTokenLife;
 }

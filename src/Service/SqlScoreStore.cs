@@ -7,7 +7,7 @@ namespace Service;
 /// from the outside only ever travel as parameters; the few differences between the engines are fixed texts
 /// and the way each hands out the order in which scores were reached.
 /// </summary>
-public abstract class SqlScoreStore : IScoreStore
+public abstract partial class SqlScoreStore : IScoreStore
 {
     /// <summary>The larger of two values: MAX in SQLite, GREATEST in PostgreSQL.</summary>
     protected abstract string greatest { get; }
@@ -49,6 +49,7 @@ public abstract class SqlScoreStore : IScoreStore
                 stamp BIGINT NOT NULL)
             """);
         CreateReachedCounter(db);
+        CreateSocialSchema(db);
         Execute(db, """
             CREATE TABLE IF NOT EXISTS goals (
                 kind TEXT NOT NULL,

@@ -39,7 +39,7 @@ sealed class LiveService : IDisposable
         IScoreStore store = kind == StoreKind.postgres
             ? new PostgresScoreStore(postgres!)
             : new SqliteScoreStore(Path.Combine(folder, ServiceHost.databaseFileName));
-        return ServiceHost.StartEmbedded(store, Path.Combine(folder, Service.Social.SocialGraph.fileName), 0, clock, options);
+        return ServiceHost.StartEmbedded(store, 0, clock, options);
     }
 
     /// <summary>A second store on the same data, for looking inside.</summary>

@@ -61,7 +61,7 @@ public sealed class HttpClientLayer : IHttpClientLayer
         using var cancel = new CancellationTokenSource(limit);
         try
         {
-            using var message = new HttpRequestMessage(request.method == "POST" ? HttpMethod.Post : HttpMethod.Get, uri);
+            using var message = new HttpRequestMessage(request.method switch { "POST" => HttpMethod.Post, "DELETE" => HttpMethod.Delete, _ => HttpMethod.Get }, uri);
             if (request.method == "POST") message.Content = Body(request);
             foreach (var header in request.headers) message.Headers.TryAddWithoutValidation(header.Key, header.Value);
             using var answer = await sharedClient.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token)

@@ -16,7 +16,7 @@ public sealed class HttpRequest : YieldInstruction
     public const int maxPictureSide = 4096;
 
     public readonly string url;
-    /// <summary>"GET" or "POST".</summary>
+    /// <summary>"GET", "POST" or "DELETE".</summary>
     public readonly string method;
     /// <summary>The form fields of a post; empty for a download.</summary>
     public readonly IReadOnlyList<KeyValuePair<string, string>> fields;

@@ -14,6 +14,9 @@ public sealed class GraphSocialClient : ISocialClient
     readonly List<(HttpRequest request, Action<HttpRequest> handle)> pending = new();
     string? token;
 
+    /// <summary>The name a login's proof is signed under.</summary>
+    public const string loginScript = "graph/oauth/access_token";
+
     public bool isInitialized { get; private set; }
     public bool isLoggedIn => token != null && accessTokenUserId != null;
     public string? accessTokenUserId { get; private set; }
@@ -76,7 +79,11 @@ public sealed class GraphSocialClient : ISocialClient
             new("name", settings.userName),
             new("scope", string.Join(",", permissions)),
         };
-        Send(Post("/oauth/access_token", form), request =>
+        var login = new HttpRequest(settings.graphAddress + "/oauth/access_token", "POST", form)
+        {
+            headers = settings.proof?.Invoke(loginScript, form) ?? Array.Empty<KeyValuePair<string, string>>(),
+        };
+        Send(login, request =>
         {
             var answer = ReadObject(request.text);
             string? newToken = answer == null ? null : Text(answer, "access_token");
@@ -101,9 +108,12 @@ public sealed class GraphSocialClient : ISocialClient
     {
         if (!isInitialized) { callback?.Invoke(SocialResult.Failed("social network not initialized")); return; }
         if (!path.StartsWith('/')) path = "/" + path;
-        var request = method == "POST"
-            ? new HttpRequest(settings.graphAddress + path, "POST", form ?? Array.Empty<KeyValuePair<string, string>>()) { headers = Authorisation(token), file = file }
-            : Get(path, token);
+        var request = method switch
+        {
+            "POST" => new HttpRequest(settings.graphAddress + path, "POST", form ?? Array.Empty<KeyValuePair<string, string>>()) { headers = Authorisation(token), file = file },
+            "DELETE" => new HttpRequest(settings.graphAddress + path, "DELETE") { headers = Authorisation(token) },
+            _ => Get(path, token),
+        };
         Send(request, done => callback?.Invoke(ResultOf(done)));
     }
 

@@ -75,6 +75,11 @@ public sealed class SocialSettings
     /// <summary>The desktop log-in names the account by this installation and offers this display name.</summary>
     public string deviceKey = "";
     public string userName = "";
+    /// <summary>
+    /// The installation's proof for a login: headers signing the form under the given name. The network gives
+    /// no token for a device id alone.
+    /// </summary>
+    public Func<string, IReadOnlyList<KeyValuePair<string, string>>, IReadOnlyList<KeyValuePair<string, string>>>? proof;
 
     public bool isUsable => Http.IsWebAddress(graphAddress, out _) && appId.Length > 0 && deviceKey.Length > 0;
 

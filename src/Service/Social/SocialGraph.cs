@@ -1,19 +1,19 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 
 namespace Service.Social;
 
 /// <summary>
 /// A small stand-in of the social network's graph, so login, friends' scores, invites and sharing work on one
 /// machine. Every installation that logs in becomes a user; all users here are friends of each other and of a
-/// few seeded players. Tokens are kept only as their SHA-256. Thread-safe; saved to a JSON file when given one.
+/// few seeded players. Tokens are kept only as their SHA-256, end after <see cref="tokenLife"/> and can be
+/// revoked. Thread-safe; every change is written to the service's database at once.
 /// </summary>
 public sealed class SocialGraph
 {
-    public const string fileName = "social.json";
     /// <summary>The application id the game's desktop client uses unless told otherwise.</summary>
     public const string defaultAppId = "quillmere-local";
+    public static readonly TimeSpan defaultTokenLife = TimeSpan.FromDays(30);
 
     public sealed class User
     {
@@ -27,12 +27,15 @@ public sealed class SocialGraph
         public int posts { get; set; }
     }
 
+    /// <summary>Whose a token is and when it ends (Unix seconds).</summary>
+    public sealed record Session(string userId, long expires);
+
     public sealed class Snapshot
     {
         public long nextId { get; set; } = 1000;
         public List<User> users { get; set; } = new();
-        /// <summary>Token hash to user id.</summary>
-        public Dictionary<string, string> tokens { get; set; } = new();
+        /// <summary>Token hash to its session.</summary>
+        public Dictionary<string, Session> tokens { get; set; } = new();
         public long activations { get; set; }
     }
 
@@ -42,42 +45,38 @@ public sealed class SocialGraph
     };
 
     readonly object gate = new();
-    readonly string? path;
+    readonly ISocialStore store;
+    readonly TimeProvider clock;
     readonly Snapshot data;
     public readonly string appId;
+    public readonly TimeSpan tokenLife;
 
-    public SocialGraph(string appId, string? path = null)
+    public SocialGraph(string appId, ISocialStore store, TimeProvider? clock = null, TimeSpan? tokenLife = null)
     {
         this.appId = appId;
-        this.path = path;
-        data = Read(path) ?? new Snapshot();
+        this.store = store;
+        this.clock = clock ?? TimeProvider.System;
+        this.tokenLife = tokenLife ?? defaultTokenLife;
+        data = store.LoadSocial();
         if (data.users.Count == 0)
-            foreach (var (name, score) in seeds) data.users.Add(new User { id = NextId(), name = name, score = score });
+            foreach (var (name, score) in seeds)
+            {
+                var user = new User { id = NextId(), name = name, score = score };
+                data.users.Add(user);
+                store.SaveUser(user);
+            }
     }
 
-    static Snapshot? Read(string? path)
+    string NextId()
     {
-        if (path == null || !File.Exists(path)) return null;
-        try { return JsonSerializer.Deserialize<Snapshot>(File.ReadAllText(path)); }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            // A damaged graph file only costs the stand-in's accounts; set it aside and start again.
-            try { File.Move(path, path + ".damaged", true); } catch (IOException) { }
-            return null;
-        }
+        string id = (data.nextId++).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        store.SaveCounter("nextId", data.nextId);
+        return id;
     }
-
-    void Save()
-    {
-        if (path == null) return;
-        string temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(data));
-        File.Move(temp, path, true);
-    }
-
-    string NextId() => (data.nextId++).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+
+    long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
     /// <summary>Logs the installation in (making its account on first use) and gives a new token.</summary>
     public (string token, User user) LogIn(string device, string name, IEnumerable<string> scope)
@@ -93,20 +92,40 @@ public sealed class SocialGraph
             else if (name.Length > 0) user.name = name;
             foreach (var p in scope)
                 if (!user.permissions.Contains(p)) user.permissions.Add(p);
+            store.SaveUser(user);
             string token = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
-            data.tokens[Hash(token)] = user.id;
-            Save();
+            var session = new Session(user.id, Now + (long)tokenLife.TotalSeconds);
+            data.tokens[Hash(token)] = session;
+            store.SaveToken(Hash(token), session.userId, session.expires);
             return (token, Copy(user));
         }
     }
 
+    /// <summary>The user of a token that has not ended; an ended one is forgotten.</summary>
     public User? UserOfToken(string token)
     {
         lock (gate)
         {
-            if (!data.tokens.TryGetValue(Hash(token), out var id)) return null;
-            var user = data.users.Find(u => u.id == id);
+            string hash = Hash(token);
+            if (!data.tokens.TryGetValue(hash, out var session)) return null;
+            if (session.expires <= Now)
+            {
+                data.tokens.Remove(hash);
+                store.DeleteTokens(hash, null);
+                return null;
+            }
+            var user = data.users.Find(u => u.id == session.userId);
             return user == null ? null : Copy(user);
+        }
+    }
+
+    /// <summary>Ends every session of a user (the player withdrew the game's access).</summary>
+    public void Revoke(string userId)
+    {
+        lock (gate)
+        {
+            foreach (var hash in data.tokens.Where(t => t.Value.userId == userId).Select(t => t.Key).ToList()) data.tokens.Remove(hash);
+            store.DeleteTokens(null, userId);
         }
     }
 
@@ -144,15 +163,18 @@ public sealed class SocialGraph
             var friends = data.users.Where(u => u.id != id).Select(u => u.id).ToList();
             var chosen = (to is { Count: > 0 } ? to.Where(friends.Contains).Distinct() : friends).Take(maxRecipients).ToList();
             var user = data.users.Find(u => u.id == id);
-            if (user != null) user.invitesSent += chosen.Count;
-            Save();
+            if (user != null)
+            {
+                user.invitesSent += chosen.Count;
+                store.SaveUser(user);
+            }
             return chosen;
         }
     }
 
     public void Activate()
     {
-        lock (gate) { data.activations++; Save(); }
+        lock (gate) store.SaveCounter("activations", ++data.activations);
     }
 
     void Change(string id, Action<User> change)
@@ -162,7 +184,7 @@ public sealed class SocialGraph
             var user = data.users.Find(u => u.id == id);
             if (user == null) return;
             change(user);
-            Save();
+            store.SaveUser(user);
         }
     }
 

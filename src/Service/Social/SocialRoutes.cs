@@ -14,18 +14,32 @@ public static class SocialRoutes
     public const int maxPhotoBytes = 4 * 1024 * 1024;
     const int maxRecipientsCap = 100, maxScores = 30;
 
-    public static void Map(WebApplication app, SocialGraph graph)
+    /// <summary>The name a login's proof is signed under (the game's client signs under the same).</summary>
+    public const string loginScript = "graph/oauth/access_token";
+
+    public static void Map(WebApplication app, SocialGraph graph, IScoreStore keys)
     {
         app.MapPost(prefix + "/oauth/access_token", Posted(ctx => Form(ctx, form =>
         {
             string? client = FormRules.Single(form, "client_id"), device = FormRules.Single(form, "device");
             if (client != graph.appId) return Error(400, "unknown application");
             if (!FormRules.IsIdentifier(device) || device == FormRules.nullText) return Error(400, "bad device");
+            // A device id alone is no login: the installation signs it with its key, the one its scores are bound to.
+            if (PlayerSignature.Read(ctx.Request, loginScript, PlayerSignature.Fields(form), out var proof) != PlayerSignature.Check.good)
+                return Error(401, "login needs the installation's signature");
+            if (!keys.Prove(device!, proof!)) return Error(403, "not this installation's key");
             string name = FormRules.CleanName(FormRules.Single(form, "name"));
             var scope = (FormRules.Single(form, "scope") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             var (token, user) = graph.LogIn(device!, name, scope);
             return Results.Json(new { access_token = token, user_id = user.id, permissions = string.Join(",", user.permissions) });
         })));
+
+        // The player takes back the game's access: every session of theirs ends.
+        app.MapDelete(prefix + "/me/permissions", (HttpContext ctx) => Authorised(ctx, graph, me =>
+        {
+            graph.Revoke(me.id);
+            return Results.Json(new { success = true });
+        }));
 
         app.MapPost(prefix + "/{app}/activities", (string app) =>
         {

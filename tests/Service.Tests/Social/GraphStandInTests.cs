@@ -3,8 +3,11 @@ using Platform;
 
 namespace Service.Tests.Social;
 
-/// <summary>The desktop social client against the service's graph stand-in, over the real network layer.</summary>
-public class GraphStandInTests : IDisposable
+public class GraphStandInOnSqlite() : GraphStandInTests(StoreKind.sqlite);
+public class GraphStandInOnPostgres() : GraphStandInTests(StoreKind.postgres);
+
+/// <summary>The desktop social client against the service's graph stand-in, over the real network layer, on both stores.</summary>
+public abstract class GraphStandInTests : IDisposable
 {
     /// <summary>The real layer, keeping what it sent so the tests can see the token travel.</summary>
     sealed class Recording : IHttpClientLayer
@@ -14,15 +17,17 @@ public class GraphStandInTests : IDisposable
         public HttpRequest Send(HttpRequest request) { lock (sent) sent.Add(request); return real.Send(request); }
     }
 
-    readonly LiveService live = new();
+    readonly LiveService live;
     readonly Recording layer = new();
     readonly IHttpClientLayer before = Http.layer;
     readonly List<string> logged = new();
     readonly Action<string> sink;
 
-    public GraphStandInTests()
+    protected GraphStandInTests(StoreKind kind)
     {
+        live = new LiveService(kind);
         Prefs.UseMemory();
+        PlayerKey.Reset();
         new World();
         Http.layer = layer;
         sink = line => { lock (logged) logged.Add(line); };
@@ -39,6 +44,7 @@ public class GraphStandInTests : IDisposable
     GraphSocialClient Client(string device, ITokenVault vault) => new(new SocialSettings
     {
         graphAddress = live.baseAddress + "graph", appId = "quillmere-local", deviceKey = device, userName = device + " Player",
+        proof = PlayerKey.Headers,
     }, vault);
 
     static T Wait<T>(GraphSocialClient client, Func<T?> result) where T : class
@@ -103,12 +109,53 @@ public class GraphStandInTests : IDisposable
         Assert.DoesNotContain(bearer, Prefs.GetString(EncodedTokenVault.key, ""));
         Assert.DoesNotContain(logged, line => line.Contains(bearer));
 
-        // A new launch with the stored session is the same user, after a restart of the service too.
+        // A new launch with the stored session is the same user, after a restart of the service too, and the
+        // account keeps its score.
         live.Restart();
         var again = Client("installation-a", vault);
         Init(again);
         Assert.True(again.isLoggedIn);
         Assert.Equal(me, again.accessTokenUserId);
+        var kept = FacebookController.DeserializeScores(Call(again, cb => again.API("/" + me + "/scores", "GET", cb)).rawResult)!;
+        Assert.Equal("5000", kept.Single().score);
+    }
+
+    [Fact]
+    public async Task A_device_id_alone_or_another_key_gets_no_token()
+    {
+        var client = Client("installation-d", new MemoryTokenVault());
+        Init(client);
+        Assert.Null(Call(client, cb => client.LogInWithReadPermissions(new[] { "public_profile" }, cb)).error);
+
+        var form = new[] { ("client_id", "quillmere-local"), ("device", "installation-d"), ("name", "Thief"), ("scope", "public_profile") };
+        var (status, body) = await live.Post("graph/oauth/access_token", form);
+        Assert.Equal(401, status);
+        Assert.DoesNotContain("access_token", body);
+        using var other = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        (status, body) = await live.PostSigned("graph/oauth/access_token", other, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 1000, form);
+        Assert.Equal(403, status);
+        Assert.DoesNotContain("access_token", body);
+    }
+
+    [Fact]
+    public void Sessions_end_when_they_expire_or_are_revoked()
+    {
+        var vault = new MemoryTokenVault();
+        var client = Client("installation-e", vault);
+        Init(client);
+        Call(client, cb => client.LogInWithReadPermissions(new[] { "public_profile" }, cb));
+        Assert.Null(Call(client, cb => client.API("/me", "GET", cb)).error);
+        live.clock.now += Service.Social.SocialGraph.defaultTokenLife + TimeSpan.FromMinutes(1);
+        Assert.Equal("invalid access token", Call(client, cb => client.API("/me", "GET", cb)).error);
+
+        Call(client, cb => client.LogInWithReadPermissions(new[] { "public_profile" }, cb));
+        var second = Client("installation-e", new MemoryTokenVault());
+        Init(second);
+        Call(second, cb => second.LogInWithReadPermissions(new[] { "public_profile" }, cb));
+        Assert.Null(Call(client, cb => client.API("/me/permissions", "DELETE", cb)).error);
+        // Every session of the player ends, on each of their launches.
+        Assert.Equal("invalid access token", Call(client, cb => client.API("/me", "GET", cb)).error);
+        Assert.Equal("invalid access token", Call(second, cb => second.API("/me", "GET", cb)).error);
     }
 
     [Fact]
@@ -130,7 +177,10 @@ public class GraphStandInTests : IDisposable
     public void Login_is_refused_for_an_unknown_app_or_a_bad_device(string app, string device)
     {
         var vault = new MemoryTokenVault();
-        var client = new GraphSocialClient(new SocialSettings { graphAddress = live.baseAddress + "graph", appId = app, deviceKey = device, userName = "X" }, vault);
+        var client = new GraphSocialClient(new SocialSettings
+        {
+            graphAddress = live.baseAddress + "graph", appId = app, deviceKey = device, userName = "X", proof = PlayerKey.Headers,
+        }, vault);
         Init(client);
         var login = Call(client, cb => client.LogInWithReadPermissions(new[] { "public_profile" }, cb));
         Assert.NotNull(login.error);

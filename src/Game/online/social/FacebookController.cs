@@ -47,8 +47,15 @@ public class FacebookController : Component
 
     /// <summary>The desktop client against the graph of the game's service, unless one is set already.</summary>
     public static ISocialClient DefaultClient() =>
-        Social.client ??= new GraphSocialClient(
-            SocialSettings.FromEnvironment(Modules.linkServer + "graph", Device.uniqueIdentifier), new EncodedTokenVault());
+        Social.client ??= new GraphSocialClient(SignedSettings(), new EncodedTokenVault());
+
+    /// <summary>The graph of the game's service, logged in to with the installation's key.</summary>
+    public static SocialSettings SignedSettings()
+    {
+        var settings = SocialSettings.FromEnvironment(Modules.linkServer + "graph", Device.uniqueIdentifier);
+        settings.proof = PlayerKey.Headers;
+        return settings;
+    }
 
     protected override void Awake()
     {
