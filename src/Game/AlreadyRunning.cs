@@ -20,7 +20,7 @@ public static class AlreadyRunning
     public static int Show(string folder, int? frames)
     {
         Console.Error.WriteLine(message + " " + advice + " (" + folder + ")");
-        using var window = GameWindow.Open(message, 560, 140);
+        using var window = GameWindow.Open(message, 700, 140);
         if (window == null) return exitCode;
         for (int frame = 0; !window.closeRequested && (frames == null || frame < frames); frame++)
         {

@@ -98,6 +98,9 @@ public static class Program
             return 2;
         }
         window.SetIcon(GameIcon.Paint(64));
+        // A polite kill (logout, Ctrl+C, a closed terminal) ends the loop like the quit button: the normal way out,
+        // which writes the store.
+        using var quitOnSignal = Device.QuitOnPoliteKill();
         InputSystem.Install();
         AudioSystem.Install();
         if (!game) service.Join();

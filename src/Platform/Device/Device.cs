@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Platform;
 
@@ -20,6 +21,31 @@ public static class Device
     /// <summary>Set by <see cref="Quit"/>; the window loop ends when it sees it.</summary>
     public static bool quitRequested { get; private set; }
     public static void Quit() => quitRequested = true;
+
+    /// <summary>
+    /// Until disposed, SIGTERM, SIGINT and SIGHUP ask the loop to quit (<see cref="Quit"/>) instead of ending the
+    /// process where it stands, so the game leaves the normal way and writes what it holds.
+    /// </summary>
+    public static IDisposable QuitOnPoliteKill()
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        try
+        {
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    Quit();
+                }));
+        }
+        catch (PlatformNotSupportedException) { }
+        return new Registrations(registrations);
+    }
+
+    sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
+    {
+        public void Dispose() => list.ForEach(r => r.Dispose());
+    }
 
     /// <summary>Tests set this to pin the language; null reads the setting or the OS.</summary>
     public static SystemLanguage? languageOverride;
