@@ -81,7 +81,7 @@ public static class ServiceLoadBench
         {
             new("table", "useQuillmere"), new("idUser", "seed-" + player), new("name", "P" + player), new("avatar", "Null"),
             new("score", ((n * 31 + worker) % 100_000).ToString(CultureInfo.InvariantCulture)), new("country", LoadStores.Country(player)),
-            new("win", "0"), new("lose", "0"), new("fail", "0"),
+            new("win", "0"), new("lose", "0"), new("fail", "0"), new("duration", "600"), new("distance", "50000"),
         });
     }
 

@@ -114,6 +114,19 @@ public static class FormRules
         return new ScoreRecord(id!, CleanName(name), CleanAvatar(avatar), score, CleanCountry(country), (int)win, (int)lose, (int)fail);
     }
 
+    /// <summary>
+    /// The run behind the best score: "duration" in whole seconds and "distance" in whole metres. Both are
+    /// optional (a record without them may hold only <see cref="Plausibility.freeScore"/>); given, they must be digits.
+    /// </summary>
+    public static bool TryReadRun(IFormCollection form, out long seconds, out long metres)
+    {
+        seconds = metres = 0;
+        string? duration = Single(form, "duration"), distance = Single(form, "distance");
+        if (form.ContainsKey("duration") && !TryDigits(duration, 5, Plausibility.maxSeconds, out seconds)) return false;
+        if (form.ContainsKey("distance") && !TryDigits(distance, 10, 9_999_999_999, out metres)) return false;
+        return true;
+    }
+
     /// <summary>The "limit" field: 1 to <see cref="maxLimit"/>, or null.</summary>
     public static int? ReadLimit(IFormCollection form)
     {

@@ -11,8 +11,14 @@ public sealed record Goal(string id, string body);
 /// </summary>
 public sealed record PlayerProof(string key, long stamp);
 
-/// <summary>A checked upload and the proof beside it (null from a client without a key).</summary>
-public sealed record ScorePost(ScoreRecord record, PlayerProof? proof);
+/// <summary>
+/// A checked upload, the proof beside it (null from a client without a key) and the highest score the run
+/// sent with it can reach.
+/// </summary>
+public sealed record ScorePost(ScoreRecord record, PlayerProof? proof, long maxScore = long.MaxValue);
+
+/// <summary>What became of one upload of a write.</summary>
+public enum WriteResult { taken, wrongKey, implausible }
 
 /// <summary>
 /// Where the service keeps records, goals and the graph stand-in's accounts, all in one database. Every
@@ -25,9 +31,10 @@ public interface IScoreStore : IDisposable, Social.ISocialStore
     /// updated (the best score is kept, name, avatar and country are replaced, the race counts added) when its
     /// proof fits: an <c>idUser</c> with a key takes only posts signed with that key and a newer stamp; one
     /// without a key takes any post and, when it carries a proof, keeps that key from now on.
-    /// Answers, per post, whether it was taken.
+    /// A post whose score is above its <see cref="ScorePost.maxScore"/> and above the player's best so far is
+    /// refused as implausible. Answers, per post, what became of it.
     /// </summary>
-    bool[] Write(IReadOnlyList<ScorePost> posts);
+    WriteResult[] Write(IReadOnlyList<ScorePost> posts);
 
     /// <summary>How many writes may run at once (one for SQLite, whose file has one writer).</summary>
     int writers { get; }

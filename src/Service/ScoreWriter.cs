@@ -11,7 +11,7 @@ namespace Service;
 /// </summary>
 public sealed class ScoreWriter : IDisposable
 {
-    public enum Outcome { done, refused, busy }
+    public enum Outcome { done, wrongKey, implausible, busy }
 
     sealed class Pending
     {
@@ -76,7 +76,13 @@ public sealed class ScoreWriter : IDisposable
             {
                 var taken = store.Write(posts);
                 Interlocked.Increment(ref written);
-                for (int i = 0; i < batch.Count; i++) batch[i].answer.TrySetResult(taken[i] ? Outcome.done : Outcome.refused);
+                for (int i = 0; i < batch.Count; i++)
+                    batch[i].answer.TrySetResult(taken[i] switch
+                    {
+                        WriteResult.taken => Outcome.done,
+                        WriteResult.wrongKey => Outcome.wrongKey,
+                        _ => Outcome.implausible,
+                    });
             }
             catch (Exception e)
             {

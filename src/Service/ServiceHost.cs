@@ -168,14 +168,16 @@ public static class ServiceHost
         Script(app, "PostScoreQM.php", async (ctx, form) =>
         {
             var record = FormRules.ReadRecord(form);
-            if (record == null) return Invalid;
+            if (record == null || !FormRules.TryReadRun(form, out long seconds, out long metres)) return Invalid;
             var check = PlayerSignature.Read(ctx.Request, "PostScoreQM.php", PlayerSignature.Fields(form), out var proof);
             if (check == PlayerSignature.Check.bad) return Refused;
             // Race results are counted by the room service from the races it hosted, never from what a game says.
-            return await writer.Write(new ScorePost(record with { win = 0, lose = 0, fail = 0 }, proof)) switch
+            var post = new ScorePost(record with { win = 0, lose = 0, fail = 0 }, proof, Plausibility.MaxScore(seconds, metres));
+            return await writer.Write(post) switch
             {
                 ScoreWriter.Outcome.done => Results.Text("Done", textPlain),
-                ScoreWriter.Outcome.refused => Refused,
+                ScoreWriter.Outcome.wrongKey => Refused,
+                ScoreWriter.Outcome.implausible => Invalid,
                 _ => Busy,
             };
         });

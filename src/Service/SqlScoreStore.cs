@@ -78,9 +78,9 @@ public abstract partial class SqlScoreStore : IScoreStore
     /// <summary>A connection for a write (SQLite sets its sync mode on it).</summary>
     protected virtual DbConnection OpenForWrite() => Open();
 
-    public bool[] Write(IReadOnlyList<ScorePost> posts)
+    public WriteResult[] Write(IReadOnlyList<ScorePost> posts)
     {
-        var taken = new bool[posts.Count];
+        var results = new WriteResult[posts.Count];
         using var db = OpenForWrite();
         using var tx = db.BeginTransaction();
         var reached = TakeReached(db, tx, posts.Count);
@@ -89,12 +89,14 @@ public abstract partial class SqlScoreStore : IScoreStore
         var order = Enumerable.Range(0, posts.Count).OrderBy(i => posts[i].record.idUser, StringComparer.Ordinal).ToArray();
         foreach (int i in order)
         {
-            if (!commands.Admit(posts[i].record.idUser, posts[i].proof)) continue;
-            commands.Upsert(posts[i].record, reached[i]);
-            taken[i] = true;
+            var post = posts[i];
+            if (post.record.score > post.maxScore && post.record.score > commands.BestOf(post.record.idUser))
+                results[i] = WriteResult.implausible;
+            else if (!commands.Admit(post.record.idUser, post.proof)) results[i] = WriteResult.wrongKey;
+            else commands.Upsert(post.record, reached[i]);
         }
         tx.Commit();
-        return taken;
+        return results;
     }
 
     public bool Prove(string idUser, PlayerProof proof)
@@ -139,11 +141,12 @@ public abstract partial class SqlScoreStore : IScoreStore
     /// <summary>The statements of one write transaction, prepared once and run for each upload with new values.</summary>
     sealed class WriteCommands : IDisposable
     {
-        readonly DbCommand readKey, bindKey, advanceKey, upsert;
+        readonly DbCommand readKey, bindKey, advanceKey, upsert, readBest;
 
         public WriteCommands(DbConnection db, DbTransaction tx, string greatest)
         {
             readKey = Make(db, tx, "SELECT publicKey, stamp FROM player_keys WHERE idUser = @id", "@id");
+            readBest = Make(db, tx, "SELECT score FROM scores WHERE idUser = @id", "@id");
             bindKey = Make(db, tx, "INSERT INTO player_keys (idUser, publicKey, stamp) VALUES (@id, @key, @stamp)", "@id", "@key", "@stamp");
             advanceKey = Make(db, tx, "UPDATE player_keys SET stamp = @stamp WHERE idUser = @id", "@id", "@stamp");
             // reached orders equal scores: who got there first stays above.
@@ -202,6 +205,13 @@ public abstract partial class SqlScoreStore : IScoreStore
             return true;
         }
 
+        /// <summary>The player's best score so far (0 for a new player).</summary>
+        public long BestOf(string idUser)
+        {
+            Set(readBest, idUser);
+            return readBest.ExecuteScalar() is { } v and not DBNull ? Convert.ToInt64(v) : 0;
+        }
+
         public void Upsert(ScoreRecord r, long reached)
         {
             Set(upsert, r.idUser, r.name, r.avatar, r.score, r.country, (long)r.win, (long)r.lose, (long)r.fail, reached);
@@ -214,6 +224,7 @@ public abstract partial class SqlScoreStore : IScoreStore
             bindKey.Dispose();
             advanceKey.Dispose();
             upsert.Dispose();
+            readBest.Dispose();
         }
     }
 

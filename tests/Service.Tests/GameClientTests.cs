@@ -75,6 +75,9 @@ public class GameClientTests : IDisposable
         var form = http.LastPostTo(Modules.linkPost)!;
         Assert.Equal(new[] { "table", "idUser", "name", "avatar", "score", "country", "win", "lose", "fail" }, form.Select(f => f.Key));
         Assert.Equal(new[] { "useQuillmere", Device.uniqueIdentifier, "Me", "Null", "1235", "FR", "2", "1", "3" }, form.Select(f => f.Value));
+        // With the best run known, its length follows, rounded up.
+        BestRun.Keep(61.2f, 2400.3f);
+        Assert.Equal(new[] { ("duration", "62"), ("distance", "2401") }, WebExchange.RecordForm("id").Skip(9).Select(f => (f.Key, f.Value)));
         Assert.Equal(success, loader.statusPost);
         Assert.Equal(success ? 0 : 2, Modules.winNow);
         // An answer is an answer: the lists are asked for once the upload has one, "Done" or not.
@@ -282,6 +285,8 @@ public class GameAgainstServiceTests : IDisposable
         Modules.fbName = "Me";
         Modules.winNow = 1;
         SaveLoadData.SaveData("CodeCountry", "FR", true);
+        // The best of 5000 came from a five-minute run of 6 km.
+        BestRun.Keep(300f, 6000f);
 
         var world = new World();
         var loader = new GameObject("Resources").AddComponent<LoadListEnemy>();

@@ -234,4 +234,33 @@ public abstract class ScoreScriptTests(StoreKind kind) : IDisposable
         Assert.Equal("Done", await live.Upload("dev-b", "Bob", "100"));
         Assert.Equal("Done", await live.Upload("dev-b", "Bob", "200"));
     }
+
+    [Theory]
+    [InlineData("9000", "10", "300", true)]
+    [InlineData("10001", "10", "300", false)]
+    [InlineData("49000", "10", "100000", true)]
+    [InlineData("49001", "10", "100000", false)]
+    [InlineData("1000", null, null, true)]
+    [InlineData("1001", null, null, false)]
+    [InlineData("2147483647", "14400", "9999999999", false)]
+    [InlineData("9000", "14401", "300", false)]
+    [InlineData("9000", "-1", "300", false)]
+    public async Task AScoreAboveWhatItsRunCanEarnIsRefused(string score, string? seconds, string? metres, bool taken)
+    {
+        var form = LiveService.Record("dev-a", "Alice", score).Where(f => f.Item1 is not ("duration" or "distance")).ToList();
+        if (seconds != null) form.Add(("duration", seconds));
+        if (metres != null) form.Add(("distance", metres));
+        var (status, body) = await live.Post("PostScoreQM.php", form.ToArray());
+        Assert.Equal(taken ? (200, "Done") : (400, "Invalid"), (status, body));
+        Assert.Equal(taken ? "Alice;Null;" + score + "\n" : "null", await live.World());
+    }
+
+    [Fact]
+    public async Task AnUploadThatDoesNotRaiseTheBestNeedsNoRun()
+    {
+        Assert.Equal("Done", await live.Upload("dev-a", "Alice", "9000"));
+        var again = LiveService.Record("dev-a", "Alicia", "9000").Where(f => f.Item1 is not ("duration" or "distance")).ToArray();
+        Assert.Equal((200, "Done"), await live.Post("PostScoreQM.php", again));
+        Assert.Equal("Alicia;Null;9000\n", await live.World());
+    }
 }

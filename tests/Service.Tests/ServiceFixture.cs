@@ -92,7 +92,7 @@ sealed class LiveService : IDisposable
         new[]
         {
             ("table", "useQuillmere"), ("idUser", id), ("name", name), ("avatar", avatar), ("score", score),
-            ("country", country), ("win", win), ("lose", lose), ("fail", fail),
+            ("country", country), ("win", win), ("lose", lose), ("fail", fail), ("duration", "600"), ("distance", "50000"),
         };
 
     public async Task<string> Upload(string id, string name, string score, string country = "US",

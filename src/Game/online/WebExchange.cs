@@ -56,11 +56,11 @@ public static class WebExchange
         !string.IsNullOrEmpty(Modules.fbName) && Modules.fbName != "Null" ? Modules.fbName
         : !string.IsNullOrEmpty(Modules.namePlayOnline) ? Modules.namePlayOnline : "Null";
 
-    /// <summary>The leaderboard record in the order the script reads it.</summary>
+    /// <summary>The leaderboard record in the order the script reads it, then the best run's duration and distance.</summary>
     public static List<KeyValuePair<string, string>> RecordForm(string idUser)
     {
         string avatar = string.IsNullOrEmpty(Modules.fbLinkAvatar) ? "Null" : Modules.fbLinkAvatar;
-        return new()
+        var form = new List<KeyValuePair<string, string>>
         {
             new("table", table),
             new("idUser", idUser),
@@ -72,6 +72,8 @@ public static class WebExchange
             new("lose", Modules.loseNow.ToString(CultureInfo.InvariantCulture)),
             new("fail", Modules.failNow.ToString(CultureInfo.InvariantCulture)),
         };
+        form.AddRange(BestRun.Fields());
+        return form;
     }
 
     public static List<KeyValuePair<string, string>> ListForm() => new() { new("table", table), new("limit", limit) };

@@ -24,7 +24,11 @@ public static partial class Modules
         return negative ? -value : value;
     }
 
-    public static void SaveScore() => Put("SaveScore", ScoreToText(totalScore));
+    public static void SaveScore()
+    {
+        Put("SaveScore", ScoreToText(totalScore));
+        BestRun.Keep();
+    }
     public static void SaveCoin() => Put("SaveCoin", Num(totalCoin));
     public static void SaveKey() => Put("SaveKey", Num(totalKey));
     public static void SaveSkis() => Put("SaveSkis", Num(totalSkis));

@@ -38,6 +38,8 @@ public class TerrainController : Component
     public float distanEffect = 3;
     /// <summary>How far the runner has run since the track was last built (a race's tie-break).</summary>
     public float distanceRun;
+    /// <summary>Seconds the track has moved this run (the run's length, pauses and flights' stops left out).</summary>
+    public float timeRun;
     public float speedEffect = 0.25f;
     public float oldTimeEffect;
     public float oldTimeLoad;
@@ -109,6 +111,7 @@ public class TerrainController : Component
         listCodeTerrain = Modules.listCodeTerrain;
         runFront = 1;
         distanceRun = 0;
+        timeRun = 0;
         // A saved point that no longer fits the scenes starts the first normal scene from its beginning.
         if (!SceneLists(indexScenesNow, out var codes, out _) || runCodeTerrain < 0 || runCodeTerrain > codes.Count)
         {
@@ -384,6 +387,7 @@ public class TerrainController : Component
 
         if (Modules.gameGuide == "YES" || runFront < 0) return;
         distanceRun += step;
+        timeRun += Time.deltaTime;
         Modules.scorePlayer += step * pointBySpeed * Modules.xPointPlayer;
         ShowScore();
         ScoreToBeat();
