@@ -36,12 +36,13 @@ public static class SaveLoadData
         if (!MaHoa) return plain;
         if (Checks(plain, Prefs.GetString(varName + checkSuffix, ""))) return plain;
         // A store found damaged at start-up: the previous copy may hold the pair whole. It goes back into the
-        // store so the next save keeps it.
+        // store and to disk, before the damaged pair can become the only copy.
         if (Prefs.TryGetPreviousString(varName, out string earlier) && Prefs.TryGetPreviousString(varName + checkSuffix, out string earlierCheck)
             && Checks(earlier, earlierCheck))
         {
             Prefs.SetString(varName, earlier);
             Prefs.SetString(varName + checkSuffix, earlierCheck);
+            Prefs.Save();
             return earlier;
         }
         return "";

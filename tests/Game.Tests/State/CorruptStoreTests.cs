@@ -200,4 +200,27 @@ public class CorruptStoreTests
             Prefs.UseMemory();
         }
     }
+
+    [Fact]
+    public void A_value_whose_line_is_damaged_comes_back_whole_from_the_previous_copy_and_stays()
+    {
+        using var home = new Installation();
+        home.Launch();
+        Modules.totalCoin = 400; Modules.SaveCoin();
+        Prefs.Flush(); // on disk by itself, so the next save keeps it as the previous copy
+        Modules.totalCoin = 500; Modules.SaveCoin();
+        Prefs.UseMemory();
+        // Damage the newest file's coin value only: its check copy still holds 500, the previous copy 400 and its check.
+        byte[] file = File.ReadAllBytes(home.storePath);
+        var coinLine = LinesOf(file).Single(l => l.key == "SaveCoin");
+        file[coinLine.from + "s\tSaveCoin\t".Length] ^= 0x01;
+        File.WriteAllBytes(home.storePath, file);
+
+        home.Launch();
+        Assert.Equal(400, Modules.totalCoin); // the newest value is lost, the one before it is not
+
+        home.Launch(); // the pair went back into the store with the launch's own save
+        Assert.Equal(400, Modules.totalCoin);
+        Assert.Equal("400", SaveLoadData.LoadData("SaveCoin", true));
+    }
 }
