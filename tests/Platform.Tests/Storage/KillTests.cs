@@ -35,11 +35,26 @@ public sealed class KillTests : IDisposable
         start.ArgumentList.Add("save-twice-and-wait");
         using var child = Process.Start(start)!;
         Assert.Equal("posted", child.StandardOutput.ReadLine());
+        if (IgnoredHere(signal))
+        {
+            // A shell starts background jobs with SIGINT ignored and children inherit that; the game honours it
+            // as every program does, so the polite end is asked for with SIGTERM instead.
+            Assert.Equal(0, kill(child.Id, signal));
+            Assert.False(child.WaitForExit(500), "an inherited ignore was not honoured");
+            signal = 15;
+        }
         Assert.Equal(0, kill(child.Id, signal));
         Assert.True(child.WaitForExit(20_000), "the child did not end");
 
         Prefs.Open(store);
         Assert.Equal("2", Prefs.GetString("SaveCoin"));
+    }
+
+    /// <summary>Whether this process ignores the signal (and so every child it starts inherits the ignore).</summary>
+    static bool IgnoredHere(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:"));
+        return line != null && ((Convert.ToUInt64(line[7..].Trim(), 16) >> (signal - 1)) & 1) == 1;
     }
 
     [DllImport("libc", SetLastError = true)]
