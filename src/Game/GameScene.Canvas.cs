@@ -10,9 +10,10 @@ namespace Game;
 public static class GameCanvas
 {
     static readonly Color ink = new(0.1f, 0.12f, 0.25f);
-    static readonly Color chip = new(0.06f, 0.1f, 0.26f, 0.72f);
+    // Opaque enough that the white numbers on it read over the bright track.
+    static readonly Color chip = new(0.06f, 0.1f, 0.26f, 0.9f);
     static readonly Color titleColor = new(1f, 0.86f, 0.2f);
-    static readonly Color blue = new(0.25f, 0.55f, 0.95f), pink = new(0.93f, 0.35f, 0.55f), green = new(0.2f, 0.74f, 0.32f), orange = new(0.95f, 0.55f, 0.15f);
+    static readonly Color blue = new(0.25f, 0.55f, 0.95f), pink = new(0.75f, 0.2f, 0.4f), green = new(0.2f, 0.74f, 0.32f), orange = new(0.95f, 0.55f, 0.15f);
 
     public static void Build(PageMainGame page)
     {
@@ -165,6 +166,8 @@ public static class GameCanvas
         var label = DialogKit.Text(DialogKit.Element("Text", rt.transform, new(0, 72), new(130, 34)), AllLanguages.Text(text), 22, Color.white);
         // The caption below the face is part of the button: a tap on it must not fall through to the play area.
         label.raycastTarget = true;
+        // It lies on the 3D view: a dark rim keeps it readable over the bright track.
+        label.outline = true;
         page.languageLabels.Add((label, text));
         return button;
     }
@@ -180,7 +183,7 @@ public static class GameCanvas
 
         // Between the side buttons (missions at the left edge, settings, share and invite at the right).
         var banner = At("Title", menu, new(0.5f, 0f), new(0, 150), new(316, 120));
-        Decor(banner, DialogKit.roundSprite, new Color(0.06f, 0.1f, 0.3f, 0.6f));
+        Decor(banner, DialogKit.roundSprite, new Color(0.06f, 0.1f, 0.3f, 0.88f));
         var title = DialogKit.Text(DialogKit.Element("Text", banner.transform, new(0, -14), new(300, 70)), "Quillmere Rush", 58, titleColor);
         title.shadowColor = new Color(0.55f, 0.2f, 0.05f, 0.9f);
         var best = DialogKit.Text(DialogKit.Element("Best", banner.transform, new(0, 36), new(296, 30)), "", 24, Color.white);
@@ -198,7 +201,7 @@ public static class GameCanvas
         keysChip.AddComponent<Button>().onClick.Add(page.ButtonKeyMenuClick);
 
         var prompt = At("PlayPrompt", menu, new(0.5f, 0f), new(0, 290), new(320, 80));
-        Decor(prompt, DialogKit.roundSprite, green);
+        Decor(prompt, DialogKit.roundSprite, DialogKit.goColor);
         var tap = DialogKit.Text(DialogKit.Full("Text", prompt.transform), AllLanguages.Text(AllLanguages.menuTapToPlay), 40, Color.white);
         page.languageLabels.Add((tap, AllLanguages.menuTapToPlay));
         prompt.gameObject.SetActive(false);
@@ -227,7 +230,7 @@ public static class GameCanvas
         page.textScorePlay = DialogKit.Text(DialogKit.Full("TextScore", score.transform), "0000000", 34, Color.white);
         page.textScorePlay.bestFit = false;
         var multiplier = At("XPoint", play, new(1f, 0f), new(-230, 34), new(50, 50));
-        Decor(multiplier, DialogKit.circleSprite, orange);
+        Decor(multiplier, DialogKit.circleSprite, DialogKit.homeColor);
         page.textXPointPlay = DialogKit.Text(DialogKit.Full("TextXPoint", multiplier.transform), "x1", 24, Color.white);
         page.textCoinPlay = Counter("CoinPlay", play, new(1f, 0f), new(-74, 90), Sprites.Coin(64), out _);
 
@@ -249,8 +252,8 @@ public static class GameCanvas
         beat.gameObject.SetActive(false);
         page.panelHighScoreNow = beat.gameObject;
 
-        // The booster buttons stack upwards from the lower right.
-        var buy = At("ContainButtonBuy", play, new(1f, 1f), new(-60, -120), new(0, 0));
+        // The booster buttons stack upwards from the lower left, the column the timer panels leave them.
+        var buy = At("ContainButtonBuy", play, new(0f, 1f), new(60, -120), new(0, 0));
         page.containButtonBuy = buy.gameObject;
         var template = DialogKit.Element("ButtonItemBuy", play, Vector2.Zero, new(96, 96));
         DialogKit.Picture(template, DialogKit.circleSprite, new Color(1, 1, 1, 0.92f));
@@ -267,7 +270,7 @@ public static class GameCanvas
 
         // The guide: a card with the next move and an arrow pointing along it.
         var guide = At("PanelGameGuide", play, new(0.5f, 0.5f), new(0, 40), new(360, 150));
-        Decor(guide, DialogKit.roundSprite, new Color(0.06f, 0.1f, 0.3f, 0.7f));
+        Decor(guide, DialogKit.roundSprite, new Color(0.06f, 0.1f, 0.3f, 0.9f));
         var prompt = DialogKit.Text(DialogKit.Element("TextGuide", guide.transform, new(0, -30), new(340, 76)), "", 34, Color.white);
         prompt.gameObject.AddComponent<GuideTextSize>().label = prompt;
         var arrow = DialogKit.Element("ArrowGuide", guide.transform, new(0, 40), new(64, 64));

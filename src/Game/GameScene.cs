@@ -178,6 +178,8 @@ public static class GameScene
         // The pages wake before the holder starts, and their labels take these fonts as they wake.
         AllLanguages.TakeResources(r.listIconLang, r.listFontLangA, r.listFontLangB);
         GoalContent.Fill(r, go.transform);
+        // The timer panels' icons, by power-up: hoverboard, shoes, magnet, jetpack, multiplier, hoverbike.
+        r.listIconItem.AddRange(new[] { ShopArt.hoverboard, ShopArt.sneaker, ShopArt.magnet, ShopArt.jetpack, Icons.scoreBooster, ShopArt.hoverbike });
         r.iconHeadStart = Icons.headStart;
         r.iconScoreBooster = Icons.scoreBooster;
         r.iconAvatarNull = Icons.avatar;

@@ -87,6 +87,10 @@ public sealed class Label : Graphic
     /// <summary>A dark copy drawn one unit down-right, for text over the 3D view.</summary>
     public bool shadow;
     public Color shadowColor = new(0, 0, 0, 0.5f);
+    /// <summary>A dark rim round every glyph, so a text reads over anything (the bright track, a sky).</summary>
+    public bool outline;
+    public Color outlineColor = new(0.05f, 0.07f, 0.15f, 0.9f);
+    static readonly (float x, float y)[] rim = { (-1.5f, 0), (1.5f, 0), (0, -1.5f), (0, 1.5f), (-1.1f, -1.1f), (1.1f, -1.1f), (-1.1f, 1.1f), (1.1f, 1.1f) };
 
     LabelCache? cache;
     // The font chosen for the shown text, and what it was chosen for.
@@ -175,6 +179,8 @@ public sealed class Label : Graphic
             var col = rich.colorSlot[i] < 0 ? color * tint : rich.palette[rich.colorSlot[i]] * tint;
             if (rich.colorSlot[i] >= 0) col.a *= color.a;
             float gx = rect.x + layout.x[i], gy = rect.y + layout.y[i];
+            if (outline)
+                for (int r = 0; r < rim.Length; r++) UiPainter.Glyph(state, cp, gx + rim[r].x, gy + rim[r].y, layout.fontSize, outlineColor, alpha * col.a);
             if (shadow) UiPainter.Glyph(state, cp, gx + 1f, gy + 1f, layout.fontSize, shadowColor, alpha * col.a);
             UiPainter.Glyph(state, cp, gx, gy, layout.fontSize, col, alpha);
         }

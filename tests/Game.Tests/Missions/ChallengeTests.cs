@@ -51,7 +51,7 @@ public class ChallengeTests : IDisposable
         Assert.Equal(new[] { "R", "U" }, Modules.listTextColect);
         Assert.True(w.page.panelChallenge.activeSelf);
         var wanted = new Color(0f, 40f / 255f, 70f / 255f, 1f);
-        Assert.Equal(new[] { ("R", Color.yellow), ("U", Color.yellow), ("N", wanted) }, PanelLetters());
+        Assert.Equal(new[] { ("R", Modules.letterCollected), ("U", Modules.letterCollected), ("N", wanted) }, PanelLetters());
 
         // The panel only flashes up for a moment.
         w.Run(2.5f);

@@ -189,7 +189,8 @@ public class InterfaceWalkTests
     /// <summary>No list stays "Loading" for more than 10 s: by then each says it is empty or out of reach.</summary>
     void WaitOutLoading(string where)
     {
-        walk.Frames(60 * 10);
+        float until = Time.unscaledTime + 10f;
+        walk.Until(() => Time.unscaledTime >= until, 60 * 20);
         var loading = AllLanguages.Text(AllLanguages.topLoading).TrimEnd('.');
         foreach (var label in Shown<Label>())
             if (label.text.StartsWith(loading, StringComparison.Ordinal))
@@ -215,7 +216,12 @@ public class InterfaceWalkTests
         Assert.Equal(StatusGame.menu, Modules.statusGame);
     }
 
-    void Look(string where) => checks.Check($"{AllLanguages.ShortCode(Modules.indexLanguage)} {where}");
+    void Look(string where)
+    {
+        string place = $"{AllLanguages.ShortCode(Modules.indexLanguage)} {where}";
+        checks.Check(place);
+        walk.Shot(place);
+    }
 
     void Back(int settle = 60) => walk.Key(InputKeys.escape, settle);
 

@@ -59,6 +59,7 @@ sealed class PageChecks
             if (label is { enabled: true } && label.textLength > 0 && e.visible.width > 0 && e.visible.height > 0)
             {
                 CheckGlyphs(where, label, go);
+                CheckContrast(where, label, go, shown, n, box);
                 CheckLanguage(where, label, go, language);
                 boxes.Add((e, UiRect.Intersect(box, e.visible), "text"));
             }
@@ -86,6 +87,20 @@ sealed class PageChecks
                 return;
             }
         }
+    }
+
+    /// <summary>At least 4.5 : 1 against what the interface paints under the text; over the 3D view, an outline.</summary>
+    void CheckContrast(string where, Label label, GameObject go, List<ShownElement> shown, int index, UiRect box)
+    {
+        if (box.width <= 0 || label.color.a * shown[index].alpha < 0.5f) return;
+        var behind = InterfaceInspector.ColorBehind(shown, index, box.center);
+        if (behind == null)
+        {
+            if (!label.outline) faults.Add($"{where}: {Path(go)} \"{label.text}\" lies on the 3D view without an outline");
+            return;
+        }
+        float ratio = InterfaceInspector.Contrast(InterfaceInspector.TextColor(label), behind.Value);
+        if (ratio < 4.5f) faults.Add($"{where}: {Path(go)} \"{label.text}\" has contrast {ratio:0.0} : 1 against {behind.Value}");
     }
 
     void CheckLanguage(string where, Label label, GameObject go, int language)

@@ -15,10 +15,30 @@ sealed class WalkDriver
     public PageMainGame page => scene.page;
     float now;
 
+    /// <summary>
+    /// A folder named by WALK_SHOTS: the walk then plays in a window (under Xvfb) on the real clock and saves a
+    /// screenshot of each page and dialog it looks at. Without it the walk runs headless at a fixed step.
+    /// </summary>
+    public static readonly string? shotsFolder = Environment.GetEnvironmentVariable("WALK_SHOTS");
+    static GameWindow? window;
+    readonly HeldInput held = new();
+
+    /// <summary>The devices the next frame reads, for the window's own input step.</summary>
+    sealed class HeldInput : IInputSource
+    {
+        public InputState state;
+        public void Read(ref InputState into) => into = state;
+    }
+
     public WalkDriver()
     {
         Fresh.Start();
-        Screen.Resize(540, 960);
+        if (shotsFolder != null)
+        {
+            Directory.CreateDirectory(shotsFolder);
+            window ??= GameWindow.Open("walk", GameWindow.defaultWidth, GameWindow.defaultHeight);
+        }
+        else Screen.Resize(540, 960);
         Screen.focused = true;
         Screen.minimized = false;
         Input.Reset();
@@ -36,6 +56,14 @@ sealed class WalkDriver
     /// <summary>One frame with these devices held.</summary>
     public void Frame(InputState state = default)
     {
+        if (window != null)
+        {
+            held.state = state;
+            Input.source = held;
+            Input.Update();
+            window.Frame(World.current!);
+            return;
+        }
         Input.Feed(in state, now);
         World.current!.Step(1f / 60f);
         InterfaceInput.Feed(Input.pointerPosition, Input.pointerHeld, Input.scroll);
@@ -87,6 +115,15 @@ sealed class WalkDriver
         var button = Reachable(name);
         Assert.True(button != null, $"no reachable button {name}; reachable: {string.Join(", ", KeyboardFocus.Reachable().Select(b => b.gameObject.name))}");
         Tap(button!.GetComponent<RectTransform>()!.rect.center, settle);
+    }
+
+    /// <summary>In a window: saves what shows now as NAME.png in the shots folder.</summary>
+    public void Shot(string name)
+    {
+        if (window == null) return;
+        foreach (char c in Path.GetInvalidFileNameChars()) name = name.Replace(c, '_');
+        ScreenCapture.Save(Path.Combine(shotsFolder!, name.Replace(' ', '_') + ".png"));
+        Frame();
     }
 
     public static Button? Reachable(string name) => KeyboardFocus.Reachable().FindLast(b => b.gameObject.name == name);

@@ -40,10 +40,9 @@ public class MessageFindOpponent : Component, IRoomCallbacks
         CheckRooms();
     }
 
-    /// <summary>The room service could not be reached: the searching label says so instead of searching on.</summary>
+    /// <summary>The room service could not be reached: the searching label says so (the search keeps polling).</summary>
     public void ShowUnreachable()
     {
-        CancelInvoke();
         if (numLoading) numLoading!.gameObject.SetActive(false);
         if (!iconLoading) return;
         iconLoading!.SetActive(true);

@@ -13,7 +13,7 @@ public abstract class GoalDialog : Component
     public GameObject? messageBox;
     public GameObject? parentContent;
     public Image? imageButApplyCancel;
-    public Color colorApply = new(0.2f, 0.74f, 0.32f);
+    public Color colorApply = DialogKit.goColor;
     public Color colorCancel = new(0.86f, 0.27f, 0.22f);
     public float requestTime = 0.1f;
     public float maxTime = 10.0f;

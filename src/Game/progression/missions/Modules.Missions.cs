@@ -9,6 +9,8 @@ public static partial class Modules
     public const int challengeFields = 5;
 
     static readonly Color letterWanted = new(0f, 40f / 255f, 70f / 255f, 1f);
+    // A collected letter: deep orange, which reads on the strip's cream (yellow there does not).
+    public static readonly Color letterCollected = new(0.7f, 0.25f, 0.05f, 1f);
 
     /// <summary>The fields of a goal text; "" and "null" have none.</summary>
     public static string[] GoalFields(string text) =>
@@ -88,7 +90,7 @@ public static partial class Modules
             var label = node.GetComponent<Label>();
             if (!label) continue;
             label!.text = listTextRequire[i];
-            label.color = i < listTextColect.Count ? Color.yellow : letterWanted;
+            label.color = i < listTextColect.Count ? letterCollected : letterWanted;
         }
     }
 

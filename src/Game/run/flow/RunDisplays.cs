@@ -94,7 +94,8 @@ public static class RunDisplays
         var label = go.AddComponent<Label>();
         label.fontSize = 120;
         label.color = DialogKit.gold;
-        label.shadow = true;
+        // Over the 3D view: a rim reads on sky and track alike.
+        label.outline = true;
         var count = go.AddComponent<UpdateCountTime>();
         count.myText = label;
         var machine = go.AddComponent<StateMachine>();

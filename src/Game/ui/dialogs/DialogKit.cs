@@ -8,9 +8,10 @@ public static class DialogKit
 {
     public static readonly Color boxColor = new(0.1f, 0.14f, 0.3f, 0.94f);
     public static readonly Color shadeColor = new(0f, 0f, 0f, 0.55f);
-    public static readonly Color goColor = new(0.2f, 0.74f, 0.32f);
-    public static readonly Color homeColor = new(0.93f, 0.42f, 0.2f);
-    public static readonly Color plainColor = new(0.3f, 0.45f, 0.85f);
+    // Button faces deep enough for white captions at 4.5 : 1 or more.
+    public static readonly Color goColor = new(0.1f, 0.5f, 0.2f);
+    public static readonly Color homeColor = new(0.78f, 0.3f, 0.08f);
+    public static readonly Color plainColor = new(0.18f, 0.3f, 0.7f);
     public static readonly Color gold = new(1f, 0.84f, 0.2f);
 
     static Sprite? round, circle, key, arrow;

@@ -9,7 +9,7 @@ public static class MessageKit
     public static readonly Color rowColor = new(1f, 1f, 1f, 0.08f);
     public static readonly Color chipColor = new(0.22f, 0.36f, 0.78f);
     public static readonly Color dimChipColor = new(0.3f, 0.32f, 0.42f);
-    public static readonly Color closeColor = new(0.86f, 0.26f, 0.26f);
+    public static readonly Color closeColor = new(0.75f, 0.18f, 0.18f);
 
     static Sprite?[]? flags;
 

@@ -94,6 +94,7 @@ public static class RunDialogs
         var count = root.gameObject.AddComponent<MessageTimeCount>();
         count.textStartIn = DialogKit.Text(DialogKit.Element("TextStartIn", root.transform, new(0, -90), new(360, 50)),
             AllLanguages.Text(AllLanguages.playStartIn), 36, Color.white);
+        count.textStartIn.outline = true;
         root.gameObject.SetActive(false);
         return root.gameObject;
     }

@@ -16,7 +16,7 @@ public static class HeroPage
     /// <summary>Where the page's stage stands in the world: far above the track, so nothing of the run is in view.</summary>
     public static readonly Vector3 stageOrigin = new(0, 600, 0);
 
-    static readonly Color card = new(0.06f, 0.08f, 0.2f, 0.72f), pill = new(0.05f, 0.07f, 0.18f, 0.6f);
+    static readonly Color card = new(0.06f, 0.08f, 0.2f, 0.9f), pill = new(0.05f, 0.07f, 0.18f, 0.9f);
     static readonly Color rankColor = new(0.3f, 0.5f, 0.95f);
     const float pitch = 96f;
     const int visible = 4;

@@ -15,7 +15,7 @@ public class HeroStage : Component
     public RectTransform? viewportHero, viewportSkis;
     public GameObject? podium;
     public Image? tabHero, tabSkis;
-    public Color tabOn = new(1f, 0.78f, 0.2f), tabOff = new(0.25f, 0.32f, 0.6f, 0.9f);
+    public Color tabOn = DialogKit.homeColor, tabOff = new(0.25f, 0.32f, 0.6f, 0.9f);
     /// <summary>Depth in front of the camera (kept under the bend's bias, so the models stay straight).</summary>
     public float depthShow = 11f, depthThumb = 11f;
     /// <summary>From a button's centre to where its model stands, in world units.</summary>

@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public static class MissionsPage
 {
-    static readonly Color card = new(1f, 1f, 1f, 0.12f), noteColor = new(0.8f, 0.86f, 1f), pill = new(0f, 0f, 0f, 0.45f);
+    static readonly Color card = new(1f, 1f, 1f, 0.12f), noteColor = new(0.8f, 0.86f, 1f), pill = new(0.05f, 0.07f, 0.18f, 0.9f);
     const float letterWidth = 30;
 
     public sealed class Built
@@ -166,7 +166,7 @@ public static class MissionsPage
         var panel = DialogKit.Element("PanelChallenge", canvas, new(0, -220), new(300, 64));
         DialogKit.Picture(panel, DialogKit.roundSprite, new Color(1f, 0.97f, 0.88f, 0.92f)).raycastTarget = false;
         var content = DialogKit.Full("Content", panel.transform);
-        var letter = DialogKit.Text(DialogKit.Element("Text", content.transform, Vector2.Zero, new(letterWidth, 52)), "A", 42, Color.yellow);
+        var letter = DialogKit.Text(DialogKit.Element("Text", content.transform, Vector2.Zero, new(letterWidth, 52)), "A", 42, new Color(0f, 40f / 255f, 70f / 255f));
         letter.bestFit = false;
         panel.gameObject.SetActive(false);
         return panel.gameObject;

@@ -24,7 +24,7 @@ public class PageShopItems : Component
     public GameObject? listSingleItems;
     /// <summary>The tab buttons' pictures: the chosen tab is drawn lit.</summary>
     public Image? tabBuyItem, tabUpgrades;
-    public Color colorTabOn = new(1f, 0.78f, 0.2f), colorTabOff = new(0.22f, 0.28f, 0.5f);
+    public Color colorTabOn = DialogKit.homeColor, colorTabOff = new(0.22f, 0.28f, 0.5f);
 
     static readonly List<string>[] itemTitles = { AllLanguages.shopHoverboard, AllLanguages.shopChestBox, AllLanguages.shopHeadStart, AllLanguages.shopScoreBooster };
     static readonly List<string>[] itemNotes = { AllLanguages.shopDetailHoverboard, AllLanguages.shopDetailChestbox, AllLanguages.shopDetailHeadstart, AllLanguages.shopDetailScoreBooster };

@@ -9,7 +9,7 @@ public static class ResultsPage
 {
     static readonly Color backTop = new(0.16f, 0.42f, 0.86f), backBottom = new(0.05f, 0.16f, 0.42f);
     static readonly Color card = new(1f, 1f, 1f, 0.95f), ink = new(0.12f, 0.14f, 0.22f);
-    static readonly Color playColor = new(0.2f, 0.75f, 0.3f), homeColor = new(0.95f, 0.6f, 0.15f), tabColor = new(0.25f, 0.55f, 0.95f);
+    static readonly Color playColor = DialogKit.goColor, homeColor = DialogKit.homeColor, tabColor = DialogKit.plainColor;
     public const float rowHeight = 58;
 
     public static PageAchievement Build(Transform? parent = null)
@@ -52,6 +52,8 @@ public static class ResultsPage
         page.textKey = Text(Element("TotalKey", top.transform, new(0, 0), new(0, 0), new(0, 0), new(186, 150), new(60, 28)), "0", 22, ink);
         page.textKey.alignment = TextAnchor.middleLeft;
         var dbl = Element("DoubleCoin", top.transform, new(1, 0), new(1, 0), new(1, 0), new(-16, 108), new(200, 66));
+        // The blink's second look: white on a green deep enough to read (not white on lime).
+        page.colorBlinkCoinB = DialogKit.goColor;
         Card(dbl, round, Color.white).color = page.colorBlinkCoinA;
         page.doubleCoin = dbl.gameObject.AddComponent<Button>();
         page.textDoubleCoin = Text(Element("Label", dbl.transform, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero), "DOUBLE COINS", 22, page.colorBlinkTextA);

@@ -94,7 +94,7 @@ public sealed class SponsorCard : Component
     int shownSecond = -1;
     readonly Dictionary<Sponsor, Sprite> arts = new();
     static readonly string[] digits = Enumerable.Range(0, 100).Select(i => i.ToString()).ToArray();
-    static readonly Color skipColor = new(0.4f, 0.42f, 0.5f), closeColor = new(0.2f, 0.74f, 0.32f);
+    static readonly Color skipColor = new(0.4f, 0.42f, 0.5f), closeColor = new(0.1f, 0.5f, 0.2f);
 
     public bool finished => remaining <= 0f;
 
