@@ -33,15 +33,11 @@ public static class Program
         return RunWindow(world, options, game, clock);
     }
 
-    /// <summary>True once the game scene is built (the loading scene has handed over).</summary>
-    static bool gameBuilt;
-
     /// <summary>The game scene, the embedded service aside; with --autoplay a player taps play and steers.</summary>
     static void StartGame(LaunchOptions options, Stopwatch clock, CreatePoolTerrains? pool = null, bool storeOpen = false)
     {
         var built = GameScene.Build(openStore: !options.headless && !storeOpen, pool);
         if (options.autoplay) built.cameraObject.AddComponent<AutoPlayer>().giveItem = options.giveItem;
-        gameBuilt = true;
         Log.Info($"game scene built in {built.buildMilliseconds:0} ms ({clock.Elapsed.TotalMilliseconds:0} ms since launch)");
     }
 
@@ -108,14 +104,17 @@ public static class Program
         InterfaceSystem.Install();
         using var recording = game ? DesktopRecordingService.Install() : null;
         Action? installPool = game ? StartLoading(options, clock, service) : null;
-        var presses = options.presses.Count > 0 ? ScriptedPresses.Install(options.presses) : null;
-        // The screenshot waits for the scene to settle: the game open, every press made, then a few frames.
+        ScriptedPresses? presses = null;
+        // The screenshot waits for the scene to settle: the loading screen gone, every press made, then a few frames.
         int shotFrame = -1;
         int menuFrame = -1;
         while (!window.closeRequested)
         {
             if (window.frameCount == 1 && options.resizeWidth > 0) window.Resize(options.resizeWidth, options.resizeHeight);
-            if (options.screenshot != null && shotFrame < 0 && (!game || gameBuilt) && (presses == null || presses.done))
+            bool sceneIn = !game || (menuFrame > 0 && window.frameCount >= menuFrame);
+            // Presses start once the menu takes taps: under the loading screen a tap reaches nothing.
+            if (sceneIn && presses == null && options.presses.Count > 0) presses = ScriptedPresses.Install(options.presses);
+            if (options.screenshot != null && shotFrame < 0 && sceneIn && (options.presses.Count == 0 || presses!.done))
                 shotFrame = window.frameCount + Math.Max(1, options.screenshotFrame);
             if (window.frameCount == shotFrame) ScreenCapture.Save(options.screenshot!);
             window.Frame(world);

@@ -4,7 +4,8 @@ namespace Game;
 
 /// <summary>
 /// Presses shown buttons by name at given window frames through scripted pointer input, as a player's tap
-/// would, so every page can be reached and looked at in a window without hands. Entries run in order:
+/// would, so every page can be reached and looked at in a window without hands. The game installs it once
+/// its loading screen is gone. Entries run in order:
 /// "Name@F" at frame F, "Name@+N" N frames after the entry before, "?Name" waits until that button is shown,
 /// "back" presses Escape and "shot:FILE" saves a screenshot.
 /// </summary>

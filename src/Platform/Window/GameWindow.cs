@@ -68,6 +68,7 @@ public sealed class GameWindow : IDisposable
             if (!InitWindow(width, height, title, true, choose)) return null;
             multisampled = true;
         }
+        if (OperatingSystem.IsLinux()) X11Display.ReleaseProbe();
         // Escape is the game's back key, not a way out.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(100, 100);

@@ -17,6 +17,16 @@ static class X11Display
     static extern int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr offset, IntPtr length, bool delete,
         IntPtr type, out IntPtr actualType, out int actualFormat, out IntPtr items, out IntPtr bytesAfter, out IntPtr data);
 
+    static IntPtr probe;
+
+    /// <summary>Closes the connection the check kept open, once the window holds its own.</summary>
+    public static void ReleaseProbe()
+    {
+        if (probe == IntPtr.Zero) return;
+        XCloseDisplay(probe);
+        probe = IntPtr.Zero;
+    }
+
     /// <summary>Null when the display in $DISPLAY answers, else the reason it cannot be used.</summary>
     public static string? WhyUnreachable()
     {
@@ -24,9 +34,12 @@ static class X11Display
         if (string.IsNullOrEmpty(name)) return "no DISPLAY (the window needs an X display; Wayland desktops give one through XWayland)";
         try
         {
+            if (probe != IntPtr.Zero) return null;
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return "cannot reach the X display " + name;
-            XCloseDisplay(display);
+            // Kept open until the window is up: a server whose last client leaves resets, and a connection
+            // made during the reset (the window's own, a moment later) fails.
+            probe = display;
             return null;
         }
         catch (DllNotFoundException)
