@@ -24,17 +24,19 @@ public static class FrameRatioBench
         string bare = BarePath();
         if (!File.Exists(bare)) { Console.WriteLine($"frame_ratio skipped: {bare} not built"); return; }
         var data = Directory.CreateTempSubdirectory("bench-start-");
-        var figures = new Dictionary<string, List<double>>();
+        // One slot per round, so each ratio pairs the figures of one round (a round that lost a figure leaves NaN).
+        var figures = new Dictionary<string, double[]>();
+        int round = 0;
         void Add(string name, double value)
         {
-            if (!figures.TryGetValue(name, out var list)) figures[name] = list = new List<double>();
-            list.Add(value);
+            if (!figures.TryGetValue(name, out var slots)) figures[name] = slots = Enumerable.Repeat(double.NaN, rounds).ToArray();
+            slots[round] = value;
         }
         try
         {
             // One launch first, not counted: the data folder, the disk cache and the service's database settle.
             StartTimes(game, "", data.FullName, new[] { "first frame shown", "menu takes taps" });
-            for (int round = 0; round < rounds; round++)
+            for (round = 0; round < rounds; round++)
             {
                 foreach (var (name, value) in Figures(self, "game_window")) Add(name, value);
                 var bareFrames = Lines(bare, "frames 120 600").First(l => l.StartsWith("frames ")).Split(' ');
@@ -50,11 +52,11 @@ public static class FrameRatioBench
         }
         finally { data.Delete(true); }
 
-        foreach (var (name, list) in figures)
+        foreach (var (name, slots) in figures)
         {
             var unit = name.EndsWith("_triangles") ? "triangles" : name.EndsWith("_draws") ? "meshes"
                 : name.EndsWith("_alloc") ? "bytes" : name.EndsWith("_frames") ? "frames" : "ms";
-            Measure.Print(name, Median(list), unit);
+            Measure.Print(name, Median(slots.Where(v => !double.IsNaN(v))), unit);
         }
         Ratio(figures, "game_run_frame_ratio", "game_run_frame_mean", "bare_frame_mean");
         Ratio(figures, "game_run_frame_p99_ratio", "game_run_frame_p99", "bare_frame_p99");
@@ -66,16 +68,18 @@ public static class FrameRatioBench
     }
 
     // The ratio of the medians of matched rounds: each round's game figure over the same round's bare one.
-    static void Ratio(Dictionary<string, List<double>> f, string name, string game, string bare)
+    static void Ratio(Dictionary<string, double[]> f, string name, string game, string bare)
     {
-        if (!f.TryGetValue(game, out var g) || !f.TryGetValue(bare, out var b) || g.Count != b.Count) return;
-        Measure.Print(name, Median(g.Select((v, i) => v / b[i]).ToList()), "x");
+        if (!f.TryGetValue(game, out var g) || !f.TryGetValue(bare, out var b)) return;
+        var paired = g.Select((v, i) => v / b[i]).Where(v => !double.IsNaN(v)).ToList();
+        if (paired.Count > 0) Measure.Print(name, Median(paired), "x");
     }
 
-    static double Median(List<double> values)
+    static double Median(IEnumerable<double> values)
     {
         var sorted = values.OrderBy(v => v).ToArray();
         int n = sorted.Length;
+        if (n == 0) return double.NaN;
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
     }
 

@@ -141,6 +141,8 @@ public static class GameScene
     {
         var pool = InstallPool();
         TrackContent.BuildPoolNow(pool, World.current!);
+        // As the loading scene does: the segments' meshes are on the graphics card before the first run.
+        RaylibRenderer.Preload(pool.gameObject);
         return pool;
     }
 

@@ -28,11 +28,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     float lastUnlit = -1f, lastFog = -1f;
     Vector3 frameFog;
 
-    readonly List<MeshRenderer> renderers = new();
-    readonly List<Camera> cameras = new();
-    readonly List<ParticleEffect> effects = new();
-    readonly List<Light> lights = new();
-    readonly List<Blended> blended = new();
+    // Sized for a whole game scene at once, so a frame that shows more than any before it does not grow them.
+    readonly List<MeshRenderer> renderers = new(4096);
+    readonly List<Camera> cameras = new(16);
+    readonly List<ParticleEffect> effects = new(256);
+    readonly List<Light> lights = new(16);
+    readonly List<Blended> blended = new(512);
     static readonly Comparison<Blended> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
     readonly List<IDisposable> uploads = new();
 
@@ -125,6 +126,23 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
         framesDrawn++;
         drawsLastFrame = draws; trianglesLastFrame = triangles; culledLastFrame = culled;
+    }
+
+    /// <summary>
+    /// Uploads now every mesh under <paramref name="root"/>, shown or hidden (a pool built during loading), so they
+    /// are not uploaded on the frame they first show. Does nothing without a window.
+    /// </summary>
+    public static void Preload(GameObject root)
+    {
+        var renderer = active;
+        if (renderer == null || !RL.IsWindowReady() || !root) return;
+        var found = new List<MeshRenderer>();
+        root.CollectInChildren(found, true);
+        foreach (var r in found)
+        {
+            if (r.mesh != null) renderer.MeshOf(r.mesh);
+            if (r.farMesh != null) renderer.MeshOf(r.farMesh);
+        }
     }
 
     /// <summary>Draws <paramref name="camera"/> into its target texture right away.</summary>

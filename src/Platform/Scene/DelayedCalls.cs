@@ -19,8 +19,9 @@ internal sealed class DelayedCalls
         public bool cancelled;
     }
 
-    readonly List<Entry> entries = new();
-    readonly List<Entry> added = new();
+    // Room for every pending call of a game scene, so scheduling one in play never grows a list.
+    readonly List<Entry> entries = new(256);
+    readonly List<Entry> added = new(64);
     bool running;
     static readonly Dictionary<(Type, string), Action<Component>?> resolved = new();
 

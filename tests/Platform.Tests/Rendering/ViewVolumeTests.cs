@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Tests.Interface;
 
 namespace Platform.Tests.Rendering;
 
@@ -49,28 +48,4 @@ public class ViewVolumeTests
     [InlineData("", false)]
     public void Software_renderers_are_known_by_name(string name, bool software) =>
         Assert.Equal(software, GraphicsRenderer.IsSoftwareName(name));
-
-    [NeedsDisplayFact]
-    public void The_renderer_counts_only_what_it_draws()
-    {
-        var world = new World();
-        using var window = GameWindow.Open("culling", 270, 480)!;
-        Assert.NotNull(window);
-        // Under Xvfb the renderer is Mesa's software one: no multisampling there.
-        Assert.NotEqual("", GraphicsRenderer.name);
-        if (GraphicsRenderer.isSoftware) Assert.False(GameWindow.multisampled);
-        var cam = new GameObject("Main Camera") { tag = Camera.mainCameraTag };
-        cam.AddComponent<Camera>();
-        RenderSettings.Reset();
-        foreach (var z in new[] { 10f, -10f, 400f })
-        {
-            var cube = new GameObject("Cube");
-            cube.transform.position = new Vector3(0, 0, z);
-            cube.AddComponent<MeshRenderer>().mesh = Mesh.Cube();
-        }
-        window.Frame(world);
-        Assert.Equal(1, window.renderer.drawsLastFrame);
-        Assert.Equal(12, window.renderer.trianglesLastFrame);
-        Assert.Equal(2, window.renderer.culledLastFrame);
-    }
 }

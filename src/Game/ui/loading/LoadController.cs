@@ -88,7 +88,9 @@ public class LoadController : Component
             effectPanel.GetComponent<RunEffectPanel>()?.CallClose();
         }
         Invoke(nameof(NextScene), delayNextScene);
-        // The game scene is made now, while the curtain closes, not after the wait.
+        // The game scene is made now, while the curtain closes, not after the wait, and the pool's meshes go to the
+        // graphics card now rather than on the frame each segment first shows in a run.
+        if (poolTerrains) RaylibRenderer.Preload(poolTerrains!);
         SceneLoading.Prepare(nameSceneLoad);
     }
 
