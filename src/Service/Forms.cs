@@ -78,14 +78,20 @@ public static class FormRules
         return cleaned.Length == 0 ? nullText : cleaned;
     }
 
-    /// <summary>An http(s) address without separators or spaces, else "Null" (the row keeps its template picture).</summary>
-    public static string CleanAvatar(string? text)
+    /// <summary>
+    /// An http(s) address without separators or spaces on a public host (or on this service itself, whose graph
+    /// serves pictures), else "Null" (the row keeps its template picture). Every viewer's game fetches it, so it
+    /// must not point into their machine or network.
+    /// </summary>
+    public static string CleanAvatar(string? text, string? ownAuthority = null)
     {
         if (string.IsNullOrEmpty(text) || text.Length > maxAvatarLength) return nullText;
         foreach (char c in text)
             if (c == ';' || c <= ' ' || c == 127) return nullText;
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) return nullText;
-        return uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps ? text : nullText;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps || uri.UserInfo.Length > 0) return nullText;
+        bool own = ownAuthority != null && string.Equals(uri.Authority, ownAuthority, StringComparison.OrdinalIgnoreCase);
+        return own || Platform.PublicAddress.IsPublicHost(uri.Host) ? text : nullText;
     }
 
     /// <summary>Two ASCII letters, upper-cased; anything else is "Null".</summary>
@@ -98,7 +104,7 @@ public static class FormRules
     public static bool IsTable(IFormCollection form, string table) => Single(form, "table") == table;
 
     /// <summary>The upload form as a record, or null when a shaping field is wrong.</summary>
-    public static ScoreRecord? ReadRecord(IFormCollection form)
+    public static ScoreRecord? ReadRecord(IFormCollection form, string? ownAuthority = null)
     {
         if (!IsTable(form, scoreTable)) return null;
         string? id = Single(form, "idUser");
@@ -111,7 +117,7 @@ public static class FormRules
         // name, avatar and country must be present; their content is cleaned.
         string? name = Single(form, "name"), avatar = Single(form, "avatar"), country = Single(form, "country");
         if (name == null || avatar == null || country == null) return null;
-        return new ScoreRecord(id!, CleanName(name), CleanAvatar(avatar), score, CleanCountry(country), (int)win, (int)lose, (int)fail);
+        return new ScoreRecord(id!, CleanName(name), CleanAvatar(avatar, ownAuthority), score, CleanCountry(country), (int)win, (int)lose, (int)fail);
     }
 
     /// <summary>

@@ -167,7 +167,7 @@ public static class ServiceHost
         app.MapGet("/", () => "ok");
         Script(app, "PostScoreQM.php", async (ctx, form) =>
         {
-            var record = FormRules.ReadRecord(form);
+            var record = FormRules.ReadRecord(form, ctx.Request.Host.Value);
             if (record == null || !FormRules.TryReadRun(form, out long seconds, out long metres)) return Invalid;
             var check = PlayerSignature.Read(ctx.Request, "PostScoreQM.php", PlayerSignature.Fields(form), out var proof);
             if (check == PlayerSignature.Check.bad) return Refused;

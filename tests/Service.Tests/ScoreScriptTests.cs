@@ -122,10 +122,25 @@ public abstract class ScoreScriptTests(StoreKind kind) : IDisposable
     [InlineData("https://pics.example/a;b.png", "Null")]
     [InlineData("ftp://pics.example/a.png", "Null")]
     [InlineData("http://pics.example/a.png?s=128", "http://pics.example/a.png?s=128")]
+    [InlineData("http://127.0.0.1:8080/a.png", "Null")]
+    [InlineData("http://10.1.2.3/a.png", "Null")]
+    [InlineData("http://[::1]/a.png", "Null")]
+    [InlineData("http://localhost/a.png", "Null")]
+    [InlineData("http://169.254.169.254/latest/meta-data", "Null")]
+    [InlineData("http://router/a.png", "Null")]
+    [InlineData("http://me@pics.example/a.png", "Null")]
     public async Task AvatarsThatAreNotWebAddressesReadNull(string avatar, string shown)
     {
         Assert.Equal("Done", await live.Upload("dev-a", "Alice", "700", avatar: avatar));
         Assert.Equal("Alice;" + shown + ";700\n", await live.World());
+    }
+
+    [Fact]
+    public async Task ThisServicesOwnPicturesMayBeAvatars()
+    {
+        string own = live.baseAddress + "graph/1000/picture";
+        Assert.Equal("Done", await live.Upload("dev-a", "Alice", "700", avatar: own));
+        Assert.Equal("Alice;" + own + ";700\n", await live.World());
     }
 
     [Theory]

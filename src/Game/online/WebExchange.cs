@@ -143,13 +143,28 @@ public static class WebExchange
     {
         // "Null" is no address: asking for it would only fail.
         if (url == "Null" || !Http.IsWebAddress(url, out _)) yield break;
-        var request = HttpRequest.Get(url);
+        var request = AvatarRequest(url);
         while (!request.isDone && request.error == null) yield return new WaitForSeconds(0.1f);
         var picture = request.texture;
         if (request.error != null || picture == null || !avatar) yield break;
         while (pictures.Count <= index) pictures.Add(null);
         pictures[index] = picture;
         avatar!.sprite = AvatarSprite(picture);
+    }
+
+    /// <summary>Largest avatar picture taken, and the longest wait for one.</summary>
+    public const int maxAvatarBytes = 512 * 1024;
+    public static readonly TimeSpan avatarTime = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// A row's picture: from the game's own service as any of its answers, from anywhere else (an address another
+    /// player chose) only from the open internet, small and soon.
+    /// </summary>
+    public static HttpRequest AvatarRequest(string url)
+    {
+        bool own = Uri.TryCreate(url, UriKind.Absolute, out var address) && Uri.TryCreate(Modules.linkServer, UriKind.Absolute, out var service)
+            && string.Equals(address.Authority, service.Authority, StringComparison.OrdinalIgnoreCase);
+        return own ? HttpRequest.Get(url) : HttpRequest.GetPublic(url, maxAvatarBytes, avatarTime);
     }
 
     /// <summary>Row under "Content" for line <paramref name="i"/>: the template itself for 0, else a copy, stacked by its height.</summary>

@@ -39,6 +39,39 @@ public sealed class HttpClientLayer : IHttpClientLayer
         Timeout = System.Threading.Timeout.InfiniteTimeSpan, // each request carries its own limit
     });
 
+    /// <summary>
+    /// The client for addresses other players chose: every connection, redirects included, goes only to an
+    /// address on the open internet, checked on the address actually dialled (a name that resolves inward is refused).
+    /// </summary>
+    static readonly Lazy<HttpClient> publicClient = new(() => new HttpClient(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        ConnectTimeout = TimeSpan.FromSeconds(5),
+        MaxAutomaticRedirections = 3,
+        UseProxy = false,
+        ConnectCallback = async (context, cancel) =>
+        {
+            var addresses = await System.Net.Dns.GetHostAddressesAsync(context.DnsEndPoint.Host, cancel).ConfigureAwait(false);
+            var target = Array.Find(addresses, PublicAddress.IsPublic)
+                ?? throw new HttpRequestException("not a public address: " + context.DnsEndPoint.Host);
+            if (Array.Exists(addresses, a => !PublicAddress.IsPublic(a))) throw new HttpRequestException("a name that also points inward: " + context.DnsEndPoint.Host);
+            var socket = new System.Net.Sockets.Socket(target.AddressFamily, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                await socket.ConnectAsync(target, context.DnsEndPoint.Port, cancel).ConfigureAwait(false);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    });
+
     public TimeSpan timeout;
 
     public HttpClientLayer() : this(TimeSpan.FromSeconds(20)) { }
@@ -51,7 +84,7 @@ public sealed class HttpClientLayer : IHttpClientLayer
             request.Complete(0, null, "bad address");
             return request;
         }
-        var limit = timeout;
+        var limit = request.timeLimit is { } own && own < timeout ? own : timeout;
         _ = Task.Run(() => Exchange(request, uri!, limit));
         return request;
     }
@@ -64,14 +97,15 @@ public sealed class HttpClientLayer : IHttpClientLayer
             using var message = new HttpRequestMessage(request.method switch { "POST" => HttpMethod.Post, "DELETE" => HttpMethod.Delete, _ => HttpMethod.Get }, uri);
             if (request.method == "POST") message.Content = Body(request);
             foreach (var header in request.headers) message.Headers.TryAddWithoutValidation(header.Key, header.Value);
-            using var answer = await sharedClient.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token)
+            var client = request.publicHostsOnly ? publicClient.Value : sharedClient.Value;
+            using var answer = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token)
                 .ConfigureAwait(false);
-            if (answer.Content.Headers.ContentLength > maxBodyBytes)
+            if (answer.Content.Headers.ContentLength > request.maxBytes)
             {
                 request.Complete((int)answer.StatusCode, null, "answer too large");
                 return;
             }
-            byte[] body = await ReadBounded(answer.Content, cancel.Token).ConfigureAwait(false);
+            byte[] body = await ReadBounded(answer.Content, request.maxBytes, cancel.Token).ConfigureAwait(false);
             request.Complete((int)answer.StatusCode, body,
                 answer.IsSuccessStatusCode ? null : "HTTP " + (int)answer.StatusCode + " " + answer.ReasonPhrase);
         }
@@ -97,7 +131,7 @@ public sealed class HttpClientLayer : IHttpClientLayer
         return form;
     }
 
-    static async Task<byte[]> ReadBounded(HttpContent content, CancellationToken cancel)
+    static async Task<byte[]> ReadBounded(HttpContent content, int maxBytes, CancellationToken cancel)
     {
         await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         using var collected = new MemoryStream();
@@ -105,7 +139,7 @@ public sealed class HttpClientLayer : IHttpClientLayer
         int read;
         while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
         {
-            if (collected.Length + read > maxBodyBytes) throw new InvalidDataException();
+            if (collected.Length + read > maxBytes) throw new InvalidDataException();
             collected.Write(chunk, 0, read);
         }
         return collected.ToArray();

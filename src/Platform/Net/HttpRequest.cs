@@ -24,6 +24,12 @@ public sealed class HttpRequest : YieldInstruction
     public IReadOnlyList<KeyValuePair<string, string>> headers { get; init; } = Array.Empty<KeyValuePair<string, string>>();
     /// <summary>A file sent with the fields of a post, which then goes as multipart form data.</summary>
     public HttpFilePart? file { get; init; }
+    /// <summary>Connects only to public internet addresses (an address other players chose, say).</summary>
+    public bool publicHostsOnly { get; init; }
+    /// <summary>The longest answer taken, in bytes; a longer one fails as "answer too large".</summary>
+    public int maxBytes { get; init; } = HttpClientLayer.maxBodyBytes;
+    /// <summary>A time limit of this request's own, shorter than the layer's.</summary>
+    public TimeSpan? timeLimit { get; init; }
 
     volatile bool done;
     int completing;
@@ -64,6 +70,10 @@ public sealed class HttpRequest : YieldInstruction
 
     /// <summary>Downloads an address through <see cref="Http.layer"/>.</summary>
     public static HttpRequest Get(string url) => Http.layer.Send(new HttpRequest(url, "GET"));
+
+    /// <summary>Downloads an address another player named: public hosts only, at most <paramref name="maxBytes"/>, within <paramref name="limit"/>.</summary>
+    public static HttpRequest GetPublic(string url, int maxBytes, TimeSpan limit) =>
+        Http.layer.Send(new HttpRequest(url, "GET") { publicHostsOnly = true, maxBytes = maxBytes, timeLimit = limit });
 
     /// <summary>
     /// Publishes the answer; any thread, first call wins. Text and picture are decoded here, off the main thread

@@ -523,7 +523,7 @@ public class TerrainController : Component
         if (Time.time - oldTimeLoad < rivalGap) yield break;
         oldTimeLoad = Time.time;
         if (url == "Null" || url.Length == 0) yield break;
-        var request = HttpRequest.Get(url);
+        var request = WebExchange.AvatarRequest(url);
         while (!request.isDone && request.error == null) yield return new WaitForSeconds(0.1f);
         var texture = request.texture;
         if (request.error != null || texture == null) yield break;
