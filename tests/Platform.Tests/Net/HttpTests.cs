@@ -14,7 +14,7 @@ public sealed class HttpTests : IDisposable
 
     public void Dispose() => Http.layer = layerBefore;
 
-    static HttpRequest Finished(HttpRequest request)
+    internal static HttpRequest Finished(HttpRequest request)
     {
         var watch = Stopwatch.StartNew();
         while (!request.isDone && watch.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(5);

@@ -43,23 +43,15 @@ public sealed class PublicAddressTests : IDisposable
     [InlineData("10.1.2.3", false)]
     public void HostNamesForThisMachineOrNetworkAreNotPublic(string host, bool open) => Assert.Equal(open, PublicAddress.IsPublicHost(host));
 
-    static HttpRequest Finished(HttpRequest request)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!request.isDone && watch.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(5);
-        Assert.True(request.isDone, "request never finished");
-        return request;
-    }
-
     [Fact]
     public void APublicOnlyDownloadNeverReachesThisMachineAndBigAnswersAreCut()
     {
         using var server = new LocalServer(_ => new LocalServer.Answer(200, new byte[4096]));
-        var inward = Finished(HttpRequest.GetPublic(server.url("/a.png"), 1 << 20, TimeSpan.FromSeconds(5)));
+        var inward = HttpTests.Finished(HttpRequest.GetPublic(server.url("/a.png"), 1 << 20, TimeSpan.FromSeconds(5)));
         Assert.NotNull(inward.error);
         Assert.Empty(server.received);
 
-        var big = Finished(Http.layer.Send(new HttpRequest(server.url("/a.png"), "GET") { maxBytes = 1000 }));
+        var big = HttpTests.Finished(Http.layer.Send(new HttpRequest(server.url("/a.png"), "GET") { maxBytes = 1000 }));
         Assert.Equal("answer too large", big.error);
         Assert.Empty(big.bytes);
     }
@@ -69,7 +61,7 @@ public sealed class PublicAddressTests : IDisposable
     {
         using var server = new LocalServer(_ => new LocalServer.Answer(200, Encoding.UTF8.GetBytes("x"), hang: true));
         var watch = Stopwatch.StartNew();
-        var slow = Finished(Http.layer.Send(new HttpRequest(server.url("/a.png"), "GET") { timeLimit = TimeSpan.FromMilliseconds(300) }));
+        var slow = HttpTests.Finished(Http.layer.Send(new HttpRequest(server.url("/a.png"), "GET") { timeLimit = TimeSpan.FromMilliseconds(300) }));
         Assert.StartsWith("timed out", slow.error);
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5));
     }
