@@ -33,11 +33,15 @@ public sealed class RaylibInputSource : IInputSource
         (GamepadButton.MiddleRight, PadButtons.start), (GamepadButton.MiddleLeft, PadButtons.select),
     };
 
+    readonly X11ClickWatcher? clicks = X11ClickWatcher.TryOpen();
+
     public RaylibInputSource()
     {
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
     }
+
+    static bool InWindow(System.Numerics.Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
 
     static InputKeys KeyFlag(KeyboardKey key)
     {
@@ -51,6 +55,9 @@ public sealed class RaylibInputSource : IInputSource
         state.pointer = Raylib.GetMousePosition();
         state.pointerScale = Screen.dpiScale;
         state.pointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // A click pressed and let go since the last frame is up again by now: it is held for this one frame.
+        int quick = clicks?.TakePresses() ?? 0;
+        if (!state.pointerHeld && quick > 0 && Raylib.IsWindowFocused() && InWindow(state.pointer)) state.pointerHeld = true;
         state.scroll = Raylib.GetMouseWheelMove();
 
         for (int i = 0; i < keyMap.Length; i++)

@@ -86,6 +86,11 @@ public class InterfaceWalkTests
         Assert.True(walk.Until(() => page.panelHighScoreNow!.activeSelf, 60 * 8), "the score to beat shows");
         walk.Frames(10);
         Look("run, score to beat");
+        // A magnet picked up: its timer panel joins the run's display.
+        var hero = Modules.mainCharacter!.GetComponent<HeroController>()!;
+        hero.RunFunctionItem(TypeItems.magnet, hero.transform.position.X, false);
+        walk.Frames(20);
+        Look("run, magnet timer");
 
         Back();
         Assert.True(page.mesPauseGame!.activeSelf, "Escape in a run opens the pause box");

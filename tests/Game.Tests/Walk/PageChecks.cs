@@ -53,6 +53,8 @@ sealed class PageChecks
             var button = go.GetComponent<Button>();
             bool draws = go.GetComponent<Image>() is { enabled: true } || label is { enabled: true } && label.textLength > 0;
             var box = label is { enabled: true } && label.textLength > 0 ? InterfaceInspector.TextBounds(label, e.area) : e.visible;
+            if (go.name.StartsWith("Icon", StringComparison.Ordinal) && go.GetComponent<Image>() is { enabled: true, sprite: null } && e.alpha > 0.1f && n >= top)
+                faults.Add($"{where}: {Path(go)} is an icon with no picture (a blank square)");
             if (draws && e.visible.width > 0.5f && e.visible.height > 0.5f && !Inside(box))
                 faults.Add($"{where}: {Path(go)} lies outside the canvas at {box}");
             if (n < top) continue;

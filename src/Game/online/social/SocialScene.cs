@@ -18,8 +18,8 @@ public static class SocialScene
         social.AddComponent<FacebookController>().panelListFriend = results.listTempFriend;
         social.SetActive(true);
 
-        page.shareFBBox = Offer<MessageShareFB>(canvas, "MessageShareFB", shareColor, out var share);
-        page.inviteFBBox = Offer<MessageInviteFB>(canvas, "MessageInviteFB", inviteColor, out var invite);
+        page.shareFBBox = Offer<MessageShareFB>(canvas, "MessageShareFB", shareColor, ShopArt.share, out var share);
+        page.inviteFBBox = Offer<MessageInviteFB>(canvas, "MessageInviteFB", inviteColor, ShopArt.invite, out var invite);
         var shareBox = (MessageShareFB)share;
         var inviteBox = (MessageInviteFB)invite;
         Wire(page.shareFBBox, shareBox.ButtonShareClick, shareBox.ButtonCloseClick, out shareBox.textTitle, out shareBox.textNote, out shareBox.textButton);
@@ -29,7 +29,8 @@ public static class SocialScene
         MenuButton(menu, "ButInviteFB", new(-40, 240), inviteColor, ShopArt.invite, page.ButtonInviteFacebook);
     }
 
-    static GameObject Offer<T>(Transform canvas, string name, Color color, out Component box) where T : Component, new()
+    /// <summary>An offer dialog with its badge: the same icon as the menu button that opens it.</summary>
+    static GameObject Offer<T>(Transform canvas, string name, Color color, Sprite icon, out Component box) where T : Component, new()
     {
         var root = DialogKit.Dialog(name, canvas);
         box = root.AddComponent<T>();
@@ -37,6 +38,7 @@ public static class SocialScene
         var panel = DialogKit.Box(root.transform, Vector2.Zero, new(360, 340));
         var badge = DialogKit.Element("Badge", panel.transform, new(0, -110), new(76, 76));
         DialogKit.Picture(badge, DialogKit.circleSprite, color).raycastTarget = false;
+        DialogKit.Picture(DialogKit.Element("Icon", badge.transform, Vector2.Zero, new(48, 48)), icon, Color.white).raycastTarget = false;
         root.SetActive(false);
         return root;
     }
