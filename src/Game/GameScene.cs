@@ -211,6 +211,7 @@ public static class GameScene
         hero.speedMoveBack = heroSpeed * 0.5f;
         hero.speedJumpNormal = hero.speedJumpPower = heroSpeed;
         hero.speedJumpRocket = hero.speedJumpJumper = hero.speedJumpCable = hero.speedJumpBonus = heroSpeed;
+        hero.speedBalloonFly = heroSpeed;
         hero.pointShowHero = menuSpot;
     }
 

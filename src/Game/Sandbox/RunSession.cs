@@ -109,6 +109,7 @@ public sealed class RunSession
         hero.speedMoveBack = heroSpeed * 0.5f;
         hero.speedJumpNormal = hero.speedJumpPower = heroSpeed;
         hero.speedJumpRocket = hero.speedJumpJumper = hero.speedJumpCable = hero.speedJumpBonus = heroSpeed;
+        hero.speedBalloonFly = heroSpeed;
         Modules.mainCharacter = go;
         return hero;
     }

@@ -81,7 +81,8 @@ public partial class PageMainGame
     public void ButtonPauseGameClick()
     {
         ButtonSound();
-        if (Modules.startViewOnline || !mesPauseGame) return;
+        // After the fatal hit the save-me box and the end pages own the screen; a pause there would stop them for good.
+        if (Modules.startViewOnline || !mesPauseGame || Modules.statusGame == StatusGame.over) return;
         Modules.OpenBox(mesPauseGame);
         mesPauseGame!.GetComponent<MessagePauseGame>()?.ShowMessageBox();
     }

@@ -45,7 +45,8 @@ public static class SegmentBuilder
                 r.farMesh = TrackModels.GroundFar(piece);
                 r.farDistance = TrackModels.groundFarDistance;
             }
-            var floor = Part(statics, "Floor", new Vector3(0, -0.5f, 0), new Vector3(Sizes.trackWidth, 1f, s.length));
+            // Wall to wall: a runner pressed against a side wall still stands on it.
+            var floor = Part(statics, "Floor", new Vector3(0, -0.5f, 0), new Vector3(Sizes.sideWallX * 2f, 1f, s.length));
             floor.layer = Layers.NameToLayer(GameLayers.terrain);
         }
         else
@@ -65,6 +66,7 @@ public static class SegmentBuilder
                 Model(tile, "Plank", TrackModels.BonusTile(tileLength), Vector3.Zero);
             }
         }
+        SideWalls(statics, s.length, s.floor == "bonus" ? Sizes.bonusRoadHeight : 0f);
         if (s.town)
         {
             var town = Group("Town", root);
@@ -92,7 +94,7 @@ public static class SegmentBuilder
                     Marker(displays, TypeItems.startTunner, lz + 1f);
                     Marker(displays, TypeItems.endTunner, lz + o.length - 1f);
                     break;
-                case "roof": Model(statics, "Roof", TrackModels.Roof(o.length), new Vector3(0, 0, lz + o.length * 0.5f)); break;
+                case "roof": Model(statics, "Roof", TrackModels.Roof(o.length), new Vector3(0, 0, lz + o.length * 0.5f)).AddComponent<HideNearCamera>(); break;
                 case "gate":
                 {
                     Model(statics, "Gate", TrackModels.Gate(), new Vector3(0, 0, lz));
@@ -174,7 +176,7 @@ public static class SegmentBuilder
             {
                 float trainLength = ObstacleModels.TrainLength(o.cars);
                 float trainZ = length * 0.5f - trainLength * 0.5f;
-                Model(root, "Model", ObstacleModels.Train(o.color, o.cars), new Vector3(0, 0, trainZ));
+                Model(root, "Model", ObstacleModels.Train(o.color, o.cars), new Vector3(0, 0, trainZ)).AddComponent<HideNearCamera>();
                 var body = Hit(root, bc, new Vector3(0, Sizes.trainHeight * 0.5f, trainZ), new Vector3(Sizes.trainWidth, Sizes.trainHeight, trainLength),
                     TypeBarrier.normal, o.fall ?? (o.move > 0 ? TypeFalling.backScene : TypeFalling.front));
                 body.supportSkis = true;
@@ -209,6 +211,26 @@ public static class SegmentBuilder
             }
         }
         return root;
+    }
+
+    // The low walls beside the rails, as the track's own contact parts: running into one is a side hit, never a way
+    // off the track. They reach far above the drawn wall so that a jump sideways meets them too; they stay through
+    // every clearing (a revival, a lost board) and a hoverboard can ride along them.
+    static void SideWalls(GameObject statics, float length, float baseY)
+    {
+        const float height = 30f, thickness = 1f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var wall = Part(statics, side < 0 ? "WallLeft" : "WallRight",
+                new Vector3(side * Sizes.sideWallX, baseY + height * 0.5f, 0), new Vector3(thickness, height, length));
+            wall.layer = Layers.NameToLayer(GameLayers.barrier);
+            var bi = wall.AddComponent<BarrierInformation>();
+            bi.isWallLeft = side < 0;
+            bi.isWallRight = side > 0;
+            bi.supportSkis = true;
+            bi.neverDestroy = true;
+            bi.typeFalling = TypeFalling.back;
+        }
     }
 
     static BarrierInformation Hit(GameObject root, BarrierController bc, Vector3 center, Vector3 size, TypeBarrier type, TypeFalling fall)

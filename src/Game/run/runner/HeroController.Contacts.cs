@@ -13,6 +13,7 @@ public partial class HeroController
     const float laneTolerance = 1.5f;
     const float topTolerance = 1.5f;
     const float balloonRestTime = 3f;
+    const float bushSlowSpeed = 0.5f;
 
     static readonly List<Collider> rebornBuffer = new();
 
@@ -50,7 +51,7 @@ public partial class HeroController
             case TypeCollider.left:
             case TypeCollider.right: ReactSideHit(typeCollider, info); break;
             case TypeCollider.front: ReactHeadOn(info); break;
-            case TypeCollider.slower: ColliderObjectSlowSpeed(); break;
+            case TypeCollider.slower: ColliderObjectSlowSpeed(true); break;
         }
     }
 
@@ -169,7 +170,8 @@ public partial class HeroController
     }
 
     /// <summary>A stumble: the chaser closes in; at level 0 it catches the runner unless the hoverboard is given up.</summary>
-    public void ColliderObjectSlowSpeed()
+    /// <summary>The stumble rule of a side hit, or of a slowing obstacle (<paramref name="slowing"/>: a bush).</summary>
+    public void ColliderObjectSlowSpeed(bool slowing = false)
     {
         if (Modules.statusGame != StatusGame.play || Modules.gameGuide == "YES") return;
         Modules.distanceEnemy -= 1;
@@ -185,7 +187,9 @@ public partial class HeroController
         }
         else if (!Modules.useJumper && !Modules.useRocket && !Modules.useCable)
         {
-            Modules.speedAddMoreUse = Modules.speedSlowCollider;
+            // A bush slows the track, it does not stop it: standing still, a runner who does not steer would stay in it
+            // for good. A side hit stops the track for the bounce back, which ends the stop itself.
+            Modules.speedAddMoreUse = slowing ? MathF.Max(Modules.speedSlowCollider, bushSlowSpeed) : Modules.speedSlowCollider;
             Invoke(nameof(UpdateFarEnemy), Modules.timeFarEnemy);
         }
         Modules.PlayAudioClipFree(Modules.audioCollider, false);
@@ -195,6 +199,8 @@ public partial class HeroController
     public void UpdateFarEnemy()
     {
         Modules.distanceEnemy = Math.Min(Modules.distanceEnemy + 1, 2);
+        // The slow-down ends with the chaser falling back, whether or not the runner steered out of it.
+        RemoveSpeedSlow();
         UpdateEnemyDistance();
     }
 

@@ -20,8 +20,10 @@ public partial class HeroController
                 Modules.coinPlayer += 1;
                 if (Modules.textCoinPlay) Modules.textCoinPlay!.SetNumber(Modules.coinPlayer);
                 break;
+            // What is owned is saved when it is taken: a run that ends by a quit must not lose it.
             case TypeItems.key:
                 Modules.totalKey += 1;
+                Modules.SaveKey();
                 break;
             case TypeItems.sneaker:
                 if (!Modules.usePower)
@@ -68,6 +70,7 @@ public partial class HeroController
                 break;
             case TypeItems.hoverboard:
                 if (Modules.totalSkis < Modules.maxHoverboard) Modules.totalSkis += 1;
+                Modules.SaveSkis();
                 break;
             case TypeItems.scoreBooster:
                 if (useBuy)
@@ -76,9 +79,11 @@ public partial class HeroController
                     ShowPointsAdded(1);
                 }
                 else if (Modules.totalScoreBooster < Modules.maxScorebooster) Modules.totalScoreBooster += 1;
+                Modules.SaveScoreBooster();
                 break;
             case TypeItems.headStart:
                 if (Modules.totalHeadStart < Modules.maxHeadstart) Modules.totalHeadStart += 1;
+                Modules.SaveHeadStart();
                 break;
             case TypeItems.mysteryBox:
                 Modules.totalMysteryBox += 1;

@@ -22,6 +22,14 @@ public class MessagePauseGame : Component
         SceneCalls.setStatusButShareVideo?.Invoke(butShareVideo);
         UpdateLanguages();
         Time.timeScale = 0f;
+        // Paused again while the resume count runs: that count would start the clock behind this box.
+        if (countTimeResume && countTimeResume!.activeSelf)
+        {
+            // Only the running copies: the hidden template stays for the next resume.
+            foreach (var count in countTimeResume.GetComponentsInChildren<UpdateCountTime>())
+                if (count.gameObject != effectCount) Destroy(count.gameObject);
+            countTimeResume.SetActive(false);
+        }
         // The back key that paused must not resume in the same frame.
         shownFrame = Time.frameCount;
         resuming = false;

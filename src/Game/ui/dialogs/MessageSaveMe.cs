@@ -48,17 +48,26 @@ public class MessageSaveMe : Component
         // Once the ring is empty, or the offer already taken, a tap does nothing.
         if (!mesShow || tunTime >= totalTime) return;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
-        if (!Modules.HandleReborn())
-        {
-            Modules.OpenBox(Modules.mesNotEnoughKey);
-            SceneCalls.Send(Modules.mesNotEnoughKey, "MessageBuyKeys", "StartShowMessage");
-        }
-        GetComponent<StateMachine>()?.SetTrigger(StateMachine.triClose);
         tunTime = 0;
         mesShow = false;
+        if (Modules.HandleReborn())
+        {
+            // The run goes on at once: a closing box and its shade would still take the next taps.
+            gameObject.SetActive(false);
+            return;
+        }
+        Modules.OpenBox(Modules.mesNotEnoughKey);
+        SceneCalls.Send(Modules.mesNotEnoughKey, "MessageBuyKeys", "StartShowMessage");
+        GetComponent<StateMachine>()?.SetTrigger(StateMachine.triClose);
     }
 
-    public void PanelOutsideClick() => EndRun();
+    public void PanelOutsideClick()
+    {
+        // Only while the offer runs: a tap on the shade after it must not end the run a second time.
+        if (!mesShow) return;
+        mesShow = false;
+        EndRun();
+    }
 
     void EndRun()
     {
