@@ -92,8 +92,17 @@ public class PlayHarnessTests
     }
 
     static void Fail(string who, int sceneIndex, int seed, int frame, string broken, Queue<string> trace) =>
-        Assert.Fail($"{who} on scene {sceneIndex}, seed {seed}, frame {frame}: {broken}\nshown: {ShownButtons()}, time scale {Time.timeScale}\n"
+        Assert.Fail($"{who} on scene {sceneIndex}, seed {seed}, frame {frame}: {broken}\nshown: {ShownButtons()}, time scale {Time.timeScale}\n{HeroState()}\n"
             + string.Join("\n", trace));
+
+    static string HeroState()
+    {
+        var h = Modules.mainCharacter ? Modules.mainCharacter!.GetComponent<HeroController>() : null;
+        if (h == null) return "no runner";
+        return $"runner {h.statusHero} at {h.transform.position}, lane {h.numberLaneOld}->{h.numberLaneNew}, back done {h.doneBackHero} running {h.mesStartBack} to {h.oldPointBefore.X}, "
+            + $"move done {h.doneMoveLeftRight} running {h.mesStartMove}, jump done {h.doneJumpHero}, wall ride {h.handleJumpSkisWall}, board {Modules.useSkis}, "
+            + $"track speed x{Modules.speedAddMoreUse} at {Modules.speedGame}";
+    }
 
     // The buttons a tap could reach now, for the failure's picture of the screen.
     static string ShownButtons()

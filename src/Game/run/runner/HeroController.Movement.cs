@@ -480,6 +480,12 @@ public partial class HeroController
     public void BackHero(float timeMore)
     {
         RemoveForceHero(true);
+        // A lane change that ended against a side wall counts as made from the outer lane it left.
+        if (Math.Abs(numberLaneOld) > 1)
+        {
+            numberLaneOld = Math.Sign(numberLaneOld);
+            oldPointBefore.X = numberLaneOld * moveLeftRight;
+        }
         numberLaneNew = numberLaneOld;
         speedBack = numSpeedAct * speedMoveBack * timeMore;
         sightCheckBack = oldPointBefore.X < transform.position.X ? -1 : 1;
@@ -507,7 +513,8 @@ public partial class HeroController
         for (int i = 0; i < listCollCheck.Count; i++)
         {
             var c = listCollCheck[i];
-            if (!c || !c.bounds.Contains(p)) continue;
+            // What the board already broke, or what is switched off, is no longer in the way.
+            if (!c || !c.enabled || !c.gameObject.activeInHierarchy || !c.bounds.Contains(p)) continue;
             if (Modules.useSkis) RebornSkis();
             else
             {
