@@ -127,7 +127,8 @@ public class GameSceneWiringTests
     {
         scene.cameraObject.AddComponent<AutoPlayer>();
         Step(60 * 25);
-        Assert.Equal(StatusGame.play, Modules.statusGame);
+        // Still in the run: on the track, or up in a balloon flight or on the bonus road it met.
+        Assert.Contains(Modules.statusGame, new[] { StatusGame.play, StatusGame.flyScene, StatusGame.bonusEffect });
         Assert.True(Modules.scorePlayer > 300, $"score {Modules.scorePlayer}");
     }
 

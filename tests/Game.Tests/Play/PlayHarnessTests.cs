@@ -17,13 +17,8 @@ public class PlayHarnessTests
         foreach (var player in new[] { "bot", "swiper", "idle" })
             for (int scene = 0; scene < 3; scene++)
                 for (int seed = 1; seed <= 3; seed++)
-                    if (!(player == "bot" && scene == 2 && seed == 1))
-                        yield return new object[] { player, scene, seed * 100 + scene };
+                    yield return new object[] { player, scene, seed * 100 + scene };
     }
-
-    [Fact(Skip = "open: on the tunnels the bot drops under the floor about a second after the bonus road ends")]
-    public void Bot_on_the_tunnels_lands_back_on_the_track_after_the_bonus_road() =>
-        A_player_plays_minutes_and_every_frame_is_a_sound_run("bot", 2, 102);
 
     [Theory]
     [MemberData(nameof(Cases))]

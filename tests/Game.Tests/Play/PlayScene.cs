@@ -21,6 +21,8 @@ sealed class PlayScene : IDisposable
     public readonly List<string> log = new();
     public int launches;
     readonly Action<string> sink;
+    // The web service the program embeds, on its own port with its database in this folder.
+    readonly Service.EmbeddedService service;
 
     public PlayScene()
     {
@@ -30,6 +32,7 @@ sealed class PlayScene : IDisposable
         sink = line => { lock (log) log.Add(line); };
         Log.sinks.Add(sink);
         Log.writeToConsole = false;
+        service = Service.ServiceHost.StartEmbedded(folder);
     }
 
     /// <summary>A new process on the same folder: the record from scratch, the store read from its file, the scene built.</summary>
@@ -43,6 +46,7 @@ sealed class PlayScene : IDisposable
         Input.source = input;
         Prefs.Open(storePath);
         Fresh.Restart();
+        Modules.SetLinkServer(service.baseAddress);
         Modules.mainCharacter = null;
         built = GameScene.Build(openStore: false);
         launches++;
@@ -104,6 +108,7 @@ sealed class PlayScene : IDisposable
 
     public void Dispose()
     {
+        service.Dispose();
         Log.sinks.Remove(sink);
         Log.writeToConsole = true;
         Input.source = null;

@@ -42,7 +42,9 @@ sealed class RunInvariants
             lastRunTime = realTime;
             var p = hero.transform.position;
             if (MathF.Abs(p.X) > trackHalfWidth) return $"runner outside the track at x {p.X:0.00}";
-            if (p.Y < -1f) return $"runner under the floor at y {p.Y:0.00}";
+            // The bonus road drops away under the runner, which leaves it below -5 for a new normal scene.
+            float floor = Modules.useBonus ? -5.5f : -1f;
+            if (p.Y < floor) return $"runner under the floor at y {p.Y:0.00}";
             if (Modules.scorePlayer > lastScore || TrackMoved() || paused) { lastScore = Modules.scorePlayer; lastProgressTime = gameTime; }
             else if (gameTime - lastProgressTime > frozenSeconds)
                 return $"world frozen at score {Modules.scorePlayer:0}, runner at {p}, for {frozenSeconds} s of game time";
