@@ -47,6 +47,8 @@ sealed class PlayScene : IDisposable
         Prefs.Open(storePath);
         Fresh.Restart();
         Modules.SetLinkServer(service.baseAddress);
+        // A new process has no social client yet; the scene makes its own against this service.
+        Social.client = null;
         Modules.mainCharacter = null;
         built = GameScene.Build(openStore: false);
         launches++;
