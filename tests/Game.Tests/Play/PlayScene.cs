@@ -48,7 +48,7 @@ sealed class PlayScene : IDisposable
         Fresh.Restart();
         Modules.SetLinkServer(service.baseAddress);
         // A new process has no social client yet; the scene makes its own against this service.
-        Social.client = null;
+        Platform.Social.client = null;
         Modules.mainCharacter = null;
         built = GameScene.Build(openStore: false);
         launches++;
