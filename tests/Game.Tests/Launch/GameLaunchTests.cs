@@ -15,6 +15,15 @@ public class GameLaunchTests
         Assert.Contains("--help", output);
     }
 
+    [Fact]
+    public void A_display_that_does_not_answer_is_reported_not_crashed_on()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, output) = GameRun.RunOnDisplay(":7391", "--showcase", "--frames", "5");
+        Assert.Equal(2, code);
+        Assert.Contains("cannot reach the X display :7391", output);
+    }
+
     [WindowFact]
     public void A_screenshot_waits_for_the_menu_and_for_the_page_opened()
     {

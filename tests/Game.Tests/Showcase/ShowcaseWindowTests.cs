@@ -35,7 +35,14 @@ static class GameRun
     /// </summary>
     public static (int code, string output) Run(params string[] args) => Run(null, true, args);
 
-    public static (int code, string output) Run(string? dataFolder, bool window, params string[] args)
+    public static (int code, string output) Run(string? dataFolder, bool window, params string[] args) =>
+        Run(dataFolder, window, window ? null : "", args);
+
+    /// <summary>Runs the game with $DISPLAY set to <paramref name="display"/>, straight, without a virtual screen.</summary>
+    public static (int code, string output) RunOnDisplay(string display, params string[] args) => Run(null, false, display, args);
+
+    // display: null keeps the launcher's, "" none, else that one.
+    static (int code, string output) Run(string? dataFolder, bool window, string? display, string[] args)
     {
         var launcher = window ? Launcher() ?? throw new InvalidOperationException("no display") : "";
         var dll = Path.Combine(AppContext.BaseDirectory, "Game.dll");
@@ -52,7 +59,8 @@ static class GameRun
         psi.Environment[TestSetup.TestDataFolder.variable] = folder;
         // A shared service configured for the user's own runs is not the test's.
         psi.Environment.Remove(ServiceConnection.addressVariable);
-        if (!window) psi.Environment.Remove("DISPLAY");
+        if (display == "") psi.Environment.Remove("DISPLAY");
+        else if (display != null) psi.Environment["DISPLAY"] = display;
         try
         {
             using var p = Process.Start(psi)!;
