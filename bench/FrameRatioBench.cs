@@ -7,7 +7,8 @@ namespace Bench;
 /// The game against the bare raylib program (bench/Bare), each in processes of its own, interleaved round by
 /// round so both see the same load on a shared machine: menu and run frames (mean, p99, CPU of the whole process),
 /// and the time from starting the process to its first frame (and, for the game, to a menu that takes a tap).
-/// Figures are medians over the rounds; ratios are game ÷ bare. BENCH_ROUNDS sets the rounds (default 5).
+/// Figures are medians over the rounds; ratios are game ÷ bare. BENCH_ROUNDS sets the rounds (default 5);
+/// BENCH_PARTS=frames or =start measures only that part.
 /// </summary>
 public static class FrameRatioBench
 {
@@ -18,6 +19,8 @@ public static class FrameRatioBench
             Console.WriteLine($"frame_ratio skipped: {why} (run under xvfb-run)");
             return;
         }
+        string parts = Environment.GetEnvironmentVariable("BENCH_PARTS") ?? "frames,start";
+        bool frames = parts.Contains("frames"), start = parts.Contains("start");
         int rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out var r) && r > 0 ? r : 5;
         string self = typeof(FrameRatioBench).Assembly.Location;
         string game = Path.Combine(AppContext.BaseDirectory, "Game.dll");
@@ -35,14 +38,18 @@ public static class FrameRatioBench
         try
         {
             // One launch first, not counted: the data folder, the disk cache and the service's database settle.
-            StartTimes(game, "", data.FullName, new[] { "first frame shown", "menu takes taps" });
+            if (start) StartTimes(game, "", data.FullName, new[] { "first frame shown", "menu takes taps" });
             for (round = 0; round < rounds; round++)
             {
-                foreach (var (name, value) in Figures(self, "game_window")) Add(name, value);
-                var bareFrames = Lines(bare, "frames 120 600").First(l => l.StartsWith("frames ")).Split(' ');
-                Add("bare_frame_mean", Num(bareFrames[1]));
-                Add("bare_frame_p99", Num(bareFrames[2]));
-                Add("bare_frame_cpu", Num(bareFrames[3]));
+                if (frames)
+                {
+                    foreach (var (name, value) in Figures(self, "game_window")) Add(name, value);
+                    var bareFrames = Lines(bare, "frames 120 600").First(l => l.StartsWith("frames ")).Split(' ');
+                    Add("bare_frame_mean", Num(bareFrames[1]));
+                    Add("bare_frame_p99", Num(bareFrames[2]));
+                    Add("bare_frame_cpu", Num(bareFrames[3]));
+                }
+                if (!start) continue;
                 var gameStart = StartTimes(game, "", data.FullName, new[] { "first frame shown", "menu takes taps" });
                 var bareStart = StartTimes(bare, "startup", data.FullName, new[] { "first frame" });
                 Add("game_start_first_frame", gameStart[0]);

@@ -99,6 +99,28 @@ public class LoadingSceneTests : IDisposable
     }
 
     [Fact]
+    public void LongFramesCountInFullTowardsTheWaitsAndTheCapReturnsWithTheGame()
+    {
+        var pool = Pool(out var poolGo);
+        SceneLoading.Register("MainGame", () => { });
+        float cap = Time.maximumDeltaTime;
+        var loader = LoadingScene.Build(poolGo, null);
+        // After the first frame, two half-second frames (a slow machine making the templates) are the whole first wait.
+        scene.Step();
+        scene.world.Step(0.55f);
+        scene.world.Step(0.55f);
+        Assert.True(pool.mesStart);
+        pool.totalObject = 2;
+        pool.runTime = 2;
+        scene.Step(3);
+        scene.world.Step(0.7f);
+        scene.world.Step(0.7f);
+        scene.Step(2);
+        Assert.True(loader == null);
+        Assert.Equal(cap, Time.maximumDeltaTime);
+    }
+
+    [Fact]
     public void TheFirstFrameShowsTheBarAndTheTextsComeOnTheNext()
     {
         LoadingScene.Build(null, null);

@@ -3,10 +3,10 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// The pool of track segments: one hidden instance per position of every scene's code list, built one per
-/// physics step so that loading stays smooth. Built once per process; instances are only shown and hidden.
-/// The pieces are shared out over <see cref="buildSteps"/> steps (a sixth of a second): an instance takes well under
-/// a millisecond to make, so several fit in a step, and the bar still shows them come.
+/// The pool of track segments: one hidden instance per position of every scene's code list, built during loading.
+/// Built once per process; instances are only shown and hidden. The pieces are shared out over
+/// <see cref="buildSteps"/> physics steps (a twelfth of a second): an instance takes well under a millisecond to
+/// make, so a share fits in a frame, and the loading bar still shows them come.
 /// </summary>
 public class CreatePoolTerrains : Component
 {
@@ -20,7 +20,7 @@ public class CreatePoolTerrains : Component
     public int indexJ;
     public List<GameObject?> listTerrainNow = new();
 
-    public const int buildSteps = 8;
+    public const int buildSteps = 4;
 
     // The engine keeps one world for the whole process, so the pool outlives every page change as it is.
 

@@ -19,6 +19,9 @@ public class LoadController : Component
     public GameObject? effectPanel;
 
     public const float delayRun = 1f, checkEvery = 0.02f, delayNextScene = 1.2f;
+    const float loadingMaximumDeltaTime = 1f;
+    float keptMaximumDeltaTime = -1f;
+    bool nextSceneAsked;
     /// <summary>Set while the pool is still to come through <see cref="SetPool"/>: the bar waits for it.</summary>
     public bool waitForPool;
 
@@ -32,6 +35,13 @@ public class LoadController : Component
 
     protected override void Update()
     {
+        // The waits are the scene's own: from its first frame on (whose delta is the start-up before it, capped as
+        // usual), a long frame (the templates, the game scene) counts in full towards them, so they last their time.
+        if (keptMaximumDeltaTime < 0f && !nextSceneAsked)
+        {
+            keptMaximumDeltaTime = Time.maximumDeltaTime;
+            Time.maximumDeltaTime = loadingMaximumDeltaTime;
+        }
         bool skip = Input.pointerDown || Input.keysDown != 0 || Input.padDown != 0;
         if (!skip) return;
         if (IsInvoking(nameof(CallRun)) && !(waitForPool && !poolTerrains))
@@ -97,7 +107,16 @@ public class LoadController : Component
     public void NextScene()
     {
         CancelInvoke();
+        nextSceneAsked = true;
+        if (keptMaximumDeltaTime > 0f) Time.maximumDeltaTime = keptMaximumDeltaTime;
+        keptMaximumDeltaTime = -1f;
         SceneLoading.LoadSceneAsync(nameSceneLoad, transform.root.gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (keptMaximumDeltaTime > 0f) Time.maximumDeltaTime = keptMaximumDeltaTime;
+        keptMaximumDeltaTime = -1f;
     }
 
     CreatePoolTerrains? Pool() => poolTerrains ? poolTerrains!.GetComponent<CreatePoolTerrains>() : null;
