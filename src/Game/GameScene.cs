@@ -60,7 +60,8 @@ public static class GameScene
         heroTemplates.SetActive(false);
         var catalog = HeroCatalog.Build(heroTemplates.transform);
         var menuSpot = Point("PointShowHero", new Vector3(-1.6f, 0, -1.2f), heroTemplates.transform);
-        foreach (var hero in catalog.listHeroUse) TuneForRun(hero, menuSpot);
+        var shadow = ShadowTemplate(heroTemplates.transform);
+        foreach (var hero in catalog.listHeroUse) TuneForRun(hero, menuSpot, shadow);
         catalog.Publish();
         var chaser = ChaserTemplate(heroTemplates.transform);
         var worn = heroTemplates.transform;
@@ -81,6 +82,10 @@ public static class GameScene
         follow.originPoint = cameraOffset;
         follow.originAngle = cameraAngle;
         follow.timeFollow = 0.12f;
+        // The balloon's fog closes in from the run's own fog distances (the look is set above).
+        var fog = cam.AddComponent<ChangeHeightFog>();
+        fog.fogOrigin = new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        fog.enabled = false;
         var track = cam.AddComponent<TerrainController>();
         TrackPace.Apply(track);
         track.listIndexScenesNormal = content!.normalScenes;
@@ -106,6 +111,8 @@ public static class GameScene
         camContent.transform.SetParent(page.containMainGame!.transform, false);
         cam.transform.SetParent(camContent.transform, false);
         cam.SetActive(true);
+        // Kept across runs: the raised trail of the flights and the pooled pickup effects.
+        Modules.poolOthers = RaisedItemsPool.Build(Sounds.bank.coin, Sounds.bank.powerUp);
         return new Built { page = page, track = track, cameraObject = cam, buildMilliseconds = clock.Elapsed.TotalMilliseconds };
     }
 
@@ -202,10 +209,14 @@ public static class GameScene
     }
 
     /// <summary>The run's speed factors (tuned for lanes 5 apart) and the menu spot beside the start point.</summary>
-    static void TuneForRun(GameObject template, GameObject menuSpot)
+    static void TuneForRun(GameObject template, GameObject menuSpot, GameObject shadow)
     {
         var hero = template.GetComponent<HeroController>();
         if (hero == null) return;
+        var blob = template.AddComponent<ShadowFixed>();
+        blob.fakeShadow = shadow;
+        blob.pointRaycast = hero.pointCheckRay ?? template;
+        blob.colliderAllow = Layers.GetMask(GameLayers.terrain, GameLayers.barrier);
         hero.moveLeftRight = Sizes.lane;
         hero.speedMoveLeftRight = heroSpeed;
         hero.speedMoveBack = heroSpeed * 0.5f;
@@ -233,6 +244,17 @@ public static class GameScene
             codeBody = HeroCatalog.codeBody, nameBoneAdd = bone, localPoint = point, localAngle = angle, localScale = new Vector3(scale),
         });
         if (magnet != null) go.AddComponent<MagnetController>().typeMagnet = magnet.Value;
+        return go;
+    }
+
+    /// <summary>The runner's blob shadow: a dark disc that lies on whatever is below it.</summary>
+    static GameObject ShadowTemplate(Transform parent)
+    {
+        var go = new GameObject("BlobShadow");
+        go.transform.SetParent(parent, false);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = new MeshBuilder().AddCylinder(Vector3.Zero, 1.1f, 0.02f, Color.white, 20).ToMesh("Blob shadow");
+        r.material = new Material(new Color(0f, 0f, 0f, 0.45f), "Blob shadow");
         return go;
     }
 

@@ -67,6 +67,8 @@ public class PlayHarnessTests
         }
 
         if (who == "idle") Assert.True(runs >= 3, $"only {runs} runs ended in {playSeconds} s");
+        // Up in a flight the raised trail of coins is there to collect, not now and then.
+        if (rules.flightSteps > 0) Assert.True(rules.trailSteps > rules.flightSteps / 2, $"the raised trail showed in {rules.trailSteps} of {rules.flightSteps} flight steps");
     }
 
     static string? LogProblem(PlayScene scene)

@@ -19,6 +19,9 @@ sealed class RunInvariants
     float lastScore, lastProgressTime, lastRunTime, lastFirstZ;
     GameObject? lastFirst;
 
+    /// <summary>Steps spent in a jetpack or trampoline flight, and how many of them showed the raised trail.</summary>
+    public int flightSteps, trailSteps;
+
     public RunInvariants(PlayScene scene) { this.scene = scene; }
 
     /// <summary>After a launch: nothing is owed from the process before.</summary>
@@ -68,6 +71,7 @@ sealed class RunInvariants
             return $"save-me box shown in phase {phase}";
 
         if (phase == StatusGame.play && CameraInsideSolid() is { } inside) return inside;
+        if (phase == StatusGame.play && (Modules.useRocket || Modules.useJumper)) WatchFlight();
         return null;
     }
 
@@ -104,5 +108,14 @@ sealed class RunInvariants
             }
         }
         return null;
+    }
+
+    void WatchFlight()
+    {
+        flightSteps++;
+        if (Modules.poolOthers is not { } pool) return;
+        var trail = pool.GetComponent<HighItemsController>()!.listCoins;
+        foreach (var coin in trail)
+            if (coin.activeInHierarchy) { trailSteps++; return; }
     }
 }

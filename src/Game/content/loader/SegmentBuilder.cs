@@ -18,7 +18,8 @@ public sealed class TrackPiece : Component
 /// </summary>
 public static class SegmentBuilder
 {
-    const float tileLength = 10f, itemTrigger = 2.4f, coinTrigger = 2f;
+    const float tileLength = 10f;
+    public const float itemTrigger = 2.4f, coinTrigger = 2f;
     static AudioClip? horn;
 
     public static GameObject Build(SegmentLayout s, Transform? parent)
@@ -259,7 +260,8 @@ public static class SegmentBuilder
     static GameObject Marker(GameObject parent, TypeItems type, float lz) =>
         Pickup(parent, type, new Vector3(0, 5f, lz), new Vector3(Sizes.trackWidth, 10f, 1f), null);
 
-    static GameObject Pickup(GameObject parent, TypeItems type, Vector3 at, Vector3 trigger, Mesh? mesh)
+    /// <summary>A pickup as the track places it: a trigger box of <paramref name="trigger"/> size and the spinning model.</summary>
+    public static GameObject Pickup(GameObject parent, TypeItems type, Vector3 at, Vector3 trigger, Mesh? mesh)
     {
         var go = new GameObject(type.ToString());
         go.transform.SetParent(parent.transform, false);
