@@ -8,7 +8,7 @@ cd "$(dirname "$0")/.."
 
 # What the tests need besides the .NET SDK: a virtual screen, Mesa's OpenGL, the X11 libraries
 # raylib's window opens with, the sound library, fontconfig with fonts for every script the texts use,
-# PostgreSQL's server programs (the service tests start a server of their own from them).
+# PostgreSQL's server programs and redis-server (the service tests start servers of their own from them).
 # Add a package the tests need here, one per line.
 packages=(
   xvfb xauth
@@ -17,6 +17,7 @@ packages=(
   libasound2
   fontconfig fonts-dejavu-core fonts-noto-core fonts-noto-cjk
   tzdata
+  redis-server
   postgresql
 )
 

@@ -21,8 +21,15 @@ public sealed class PostgresScoreStore : SqlScoreStore
         // The same few statements run all day: let the server keep their plans.
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
         source = NpgsqlDataSource.Create(builder.ConnectionString);
-        CreateSchema();
+        // Nodes that start together would race to make the tables and seed the goals: one at a time.
+        using var hold = source.OpenConnection();
+        Execute(hold, $"SELECT pg_advisory_lock({schemaLock})");
+        try { CreateSchema(); }
+        finally { Execute(hold, $"SELECT pg_advisory_unlock({schemaLock})"); }
     }
+
+    /// <summary>The advisory lock that nodes take while they make or check the schema.</summary>
+    const long schemaLock = 0x51_4D_53_43;
 
     protected override string greatest => "GREATEST";
     public override int writers => 4;

@@ -139,7 +139,7 @@ public static class ServiceHost
                     AutoReplenishment = true,
                 }));
         });
-        builder.Services.AddSignalR(o =>
+        var signalR = builder.Services.AddSignalR(o =>
         {
             // One argument of at most maxPayload (base64 in JSON) and the call around it.
             o.MaximumReceiveMessageSize = Rooms.RoomHub.maxPayload * 4 / 3 + 4 * 1024;
@@ -147,7 +147,8 @@ public static class ServiceHost
             o.HandshakeTimeout = TimeSpan.FromSeconds(5);
             o.StreamBufferCapacity = 4;
         });
-        builder.Services.AddSingleton<Rooms.IRoomRegistry>(new Rooms.RoomRegistry(options.roomsPerAddress));
+        if (options.redis == null) builder.Services.AddSingleton<Rooms.IRoomRegistry>(new Rooms.RoomRegistry(options.roomsPerAddress));
+        else SharedNodes.Add(builder, signalR, options);
         var races = new Rooms.RaceCounts(store);
         builder.Services.AddSingleton(races);
         builder.Services.AddSingleton(new Rooms.ConnectionLimits(options.connectionsPerAddress));
@@ -159,10 +160,12 @@ public static class ServiceHost
         app.MapHub<Rooms.RoomHub>(Rooms.RoomHub.path);
         // Made now, so lobby updates run from the start (the container disposes it at the end).
         app.Services.GetRequiredService<Rooms.LobbyNotifier>();
+        if (options.redis != null) SharedNodes.Start(app);
 
         var writer = new ScoreWriter(store, options.writeQueue, options.writeWait, app.Logger);
         app.Lifetime.ApplicationStopped.Register(writer.Dispose);
-        var lists = new ListCache(() => writer.version + races.version);
+        // Writes on other nodes move no version here: a shared store's answers are kept a short while only.
+        var lists = new ListCache(() => writer.version + races.version, options.shared ? options.sharedListAge : null);
 
         app.MapGet("/", () => "ok");
         Script(app, "PostScoreQM.php", async (ctx, form) =>

@@ -19,6 +19,19 @@ public sealed class ServiceOptions
     /// <summary>Shortest time between two lobby updates; the changes in between go out together.</summary>
     public TimeSpan lobbyInterval = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>
+    /// The Redis that nodes sharing the work keep their rooms in and pass messages through (StackExchange.Redis
+    /// configuration, "host:port"); null for rooms in this process's memory. The keys and channels start with
+    /// <see cref="redisPrefix"/>, so several services can share one Redis.
+    /// </summary>
+    public string? redis;
+    public string redisPrefix = "qm:";
+
+    /// <summary>Another node may write to the same store (PostgreSQL, or rooms in Redis).</summary>
+    public bool shared;
+    /// <summary>How long a list answer is kept when other nodes write too (this node hears nothing of their writes).</summary>
+    public TimeSpan sharedListAge = TimeSpan.FromSeconds(1);
+
     /// <summary>How long a token of the graph stand-in lasts.</summary>
     public TimeSpan tokenLife = Social.SocialGraph.defaultTokenLife;
 }

@@ -60,7 +60,7 @@ public sealed class LobbyNotifier : IDisposable
         }
         foreach (var (version, names) in due)
         {
-            var (rooms, lobby) = registry.Lobby(version);
+            var (rooms, lobby) = await registry.Lobby(version);
             var now = rooms.ToDictionary(r => r.name);
             if (!sent.TryGetValue(version, out var before)) before = new Dictionary<string, RoomState>();
             var changed = rooms.Where(r => names.Contains(r.name) || !before.ContainsKey(r.name)).ToArray();

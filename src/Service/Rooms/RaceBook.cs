@@ -33,6 +33,23 @@ public sealed class Race
     public Runner? Of(int actor) => runners[0].actor == actor ? runners[0] : runners[1].actor == actor ? runners[1] : null;
     public Runner Rival(Runner r) => ReferenceEquals(r, runners[0]) ? runners[1] : runners[0];
 
+    /// <summary>
+    /// A runner's own report: crashed at a frame having run a distance, or still running at a frame. Answers the
+    /// rival to tell of a crash (none when it has gone) and whether this report decided the race.
+    /// </summary>
+    public (string? rival, bool decided) Report(Runner runner, int frame, float distance, bool crashed)
+    {
+        string? rival = null;
+        if (crashed)
+        {
+            runner.crashFrame = frame;
+            runner.distance = float.IsFinite(distance) ? distance : 0;
+            rival = Rival(runner).gone ? null : Rival(runner).connectionId;
+        }
+        else runner.passedFrame = Math.Max(runner.passedFrame, frame);
+        return (rival, TryDecide());
+    }
+
     /// <summary>Decides the race if the reports so far allow it; true the one time it becomes decided.</summary>
     public bool TryDecide()
     {

@@ -48,7 +48,7 @@ public sealed class RoomHub : Hub
     {
         if (string.IsNullOrEmpty(appVersion) || appVersion.Length > maxVersionLength) throw new HubException("bad version");
         if (!Context.Items.ContainsKey(countedKey)) throw new HubException("too many connections");
-        int actor = registry.Hello(Context.ConnectionId, appVersion, Address);
+        int actor = await registry.Hello(Context.ConnectionId, appVersion, Address);
         await SendWholeList(Me().appVersion);
         return actor;
     }
@@ -56,17 +56,17 @@ public sealed class RoomHub : Hub
     public long Ping(long value) => value;
 
     /// <summary>The record this player's race results are counted on, and the name it shows there.</summary>
-    public void SetPlayer(string idUser, string name)
+    public async Task SetPlayer(string idUser, string name)
     {
         Me();
         if (string.IsNullOrEmpty(idUser) || idUser.Length > maxIdLength || idUser == FormRules.nullText) idUser = "";
-        registry.SetPlayer(Context.ConnectionId, idUser, FormRules.CleanName(name ?? ""));
+        await registry.SetPlayer(Context.ConnectionId, idUser, FormRules.CleanName(name ?? ""));
     }
 
     /// <summary>The master starts the race of its full room (just before the start call goes out).</summary>
     public async Task<bool> BeginRace()
     {
-        var change = registry.BeginRace(Context.ConnectionId);
+        var change = await registry.BeginRace(Context.ConnectionId);
         if (change.room == null) return false;
         await Clients.Clients(change.others).SendAsync("RoomChanged", change.room);
         lobby.Touch(change.appVersion, change.room.name);
@@ -76,33 +76,20 @@ public sealed class RoomHub : Hub
     /// <summary>This runner's own crash, at its race frame, having run <paramref name="distance"/>.</summary>
     public async Task ReportCrash(int frame, float distance)
     {
-        var news = registry.Report(Context.ConnectionId, frame, distance, crashed: true);
+        var news = await registry.Report(Context.ConnectionId, frame, distance, crashed: true);
         if (news.rival != null) await Clients.Client(news.rival).SendAsync("RivalCrashed", frame);
         await TellResult(news.decided);
     }
 
     /// <summary>This runner is still running at <paramref name="frame"/> (past the rival's crash).</summary>
-    public async Task ReportRunning(int frame) => await TellResult(registry.Report(Context.ConnectionId, frame, 0, crashed: false).decided);
+    public async Task ReportRunning(int frame) => await TellResult((await registry.Report(Context.ConnectionId, frame, 0, crashed: false)).decided);
 
-    /// <summary>Counts a decided race on both records and tells the runners still there how it ended.</summary>
-    async Task TellResult(Race? race)
-    {
-        if (race == null) return;
-        foreach (var r in race.runners)
-        {
-            if (r.idUser.Length > 0)
-            {
-                try { races.Count(r.idUser, r.name, r.outcome > 0 ? 1 : 0, r.outcome < 0 ? 1 : 0, r.dropped ? 1 : 0); }
-                catch (Exception) { /* a store hiccup must not take the race's end with it */ }
-            }
-            if (!r.gone) await Clients.Client(r.connectionId).SendAsync("RaceOver", r.outcome);
-        }
-    }
+    Task TellResult(Race? race) => RoomNews.TellResult(Clients, races, race);
 
     public async Task<RoomState?> CreateRoom(string? name, int maxPlayers)
     {
         var me = Me();
-        var change = registry.Create(Context.ConnectionId, name, maxPlayers);
+        var change = await registry.Create(Context.ConnectionId, name, maxPlayers);
         if (change.room != null) lobby.Touch(me.appVersion, change.room.name);
         return change.room;
     }
@@ -113,7 +100,7 @@ public sealed class RoomHub : Hub
     async Task<RoomState?> Join(string? name)
     {
         var me = Me();
-        var change = registry.Join(Context.ConnectionId, name);
+        var change = await registry.Join(Context.ConnectionId, name);
         if (change.room == null || change.room.refusal != null) return change.room;
         await Clients.Clients(change.others).SendAsync("PlayerEntered", change.actor, change.room);
         lobby.Touch(me.appVersion, change.room.name);
@@ -123,7 +110,7 @@ public sealed class RoomHub : Hub
     public async Task<bool> LeaveRoom()
     {
         Me();
-        var change = registry.Leave(Context.ConnectionId, forget: false);
+        var change = await registry.Leave(Context.ConnectionId, forget: false);
         await TellLeft(change);
         // Back in the lobby: the whole list, as on entering.
         if (change.room != null) await SendWholeList(change.appVersion);
@@ -132,7 +119,7 @@ public sealed class RoomHub : Hub
 
     public async Task SetRoomOpen(bool open)
     {
-        var change = registry.SetOpen(Context.ConnectionId, open);
+        var change = await registry.SetOpen(Context.ConnectionId, open);
         if (change.room == null) return;
         await Clients.Clients(change.others).SendAsync("RoomChanged", change.room);
         lobby.Touch(change.appVersion, change.room.name);
@@ -141,7 +128,7 @@ public sealed class RoomHub : Hub
     public async Task CreateObject(int viewId, string template)
     {
         if (string.IsNullOrEmpty(template) || template.Length > maxTemplateLength) return;
-        var to = registry.Targets(Context.ConnectionId, 0, out int actor);
+        var (to, actor) = await registry.Targets(Context.ConnectionId, 0);
         if (!Owns(actor, viewId)) return;
         await Clients.Clients(to).SendAsync("ObjectCreated", viewId, template, actor);
     }
@@ -150,7 +137,7 @@ public sealed class RoomHub : Hub
     {
         if (!IsOperationName(method) || target is < 0 or > 2) return;
         if ((text?.Length ?? 0) > maxPayload || (bytes?.Length ?? 0) > maxPayload || (text != null && bytes != null)) return;
-        var to = registry.Targets(Context.ConnectionId, target, out int actor);
+        var (to, actor) = await registry.Targets(Context.ConnectionId, target);
         if (actor == 0) return;
         await Clients.Clients(to).SendAsync("Called", viewId, method, actor, text, bytes);
     }
@@ -158,14 +145,14 @@ public sealed class RoomHub : Hub
     public async Task Stream(int viewId, byte[] data)
     {
         if (data == null || data.Length > maxPayload) return;
-        var to = registry.Targets(Context.ConnectionId, 0, out int actor);
+        var (to, actor) = await registry.Targets(Context.ConnectionId, 0);
         if (!Owns(actor, viewId)) return;
         await Clients.Clients(to).SendAsync("Streamed", viewId, actor, data);
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        var change = registry.Leave(Context.ConnectionId, forget: true);
+        var change = await registry.Leave(Context.ConnectionId, forget: true);
         await TellLeft(change);
         if (Context.Items.ContainsKey(countedKey)) limits.Leave(Address);
         await base.OnDisconnectedAsync(exception);
@@ -180,18 +167,11 @@ public sealed class RoomHub : Hub
         return true;
     }
 
-    async Task TellLeft(RoomRegistry.Change change)
-    {
-        if (change.room == null) return;
-        // The result before the departure, so the one who stays hears how the race ended first.
-        await TellResult(change.decided);
-        if (change.others.Length > 0) await Clients.Clients(change.others).SendAsync("PlayerLeft", change.actor, change.room);
-        lobby.Touch(change.appVersion, change.room.name);
-    }
+    Task TellLeft(RoomRegistry.Change change) => RoomNews.TellLeft(Clients, races, lobby, change);
 
     async Task SendWholeList(string appVersion)
     {
-        var (rooms, _) = registry.Lobby(appVersion);
+        var (rooms, _) = await registry.Lobby(appVersion);
         await Clients.Caller.SendAsync("RoomList", rooms);
     }
 }

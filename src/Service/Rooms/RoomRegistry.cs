@@ -13,17 +13,18 @@ public sealed record RoomState(string name, int maxPlayers, bool isOpen, int pla
 /// </summary>
 public interface IRoomRegistry
 {
-    int Hello(string connectionId, string appVersion, string address);
+    Task<int> Hello(string connectionId, string appVersion, string address);
     RoomRegistry.Peer? PeerOf(string connectionId);
-    RoomRegistry.Change Create(string connectionId, string? name, int maxPlayers);
-    RoomRegistry.Change Join(string connectionId, string? name);
-    RoomRegistry.Change Leave(string connectionId, bool forget);
-    RoomRegistry.Change SetOpen(string connectionId, bool open);
-    string[] Targets(string connectionId, int target, out int actor);
-    (RoomState[] rooms, string[] lobby) Lobby(string appVersion);
-    void SetPlayer(string connectionId, string idUser, string name);
-    RoomRegistry.Change BeginRace(string connectionId);
-    RoomRegistry.RaceNews Report(string connectionId, int frame, float distance, bool crashed);
+    Task<RoomRegistry.Change> Create(string connectionId, string? name, int maxPlayers);
+    Task<RoomRegistry.Change> Join(string connectionId, string? name);
+    Task<RoomRegistry.Change> Leave(string connectionId, bool forget);
+    Task<RoomRegistry.Change> SetOpen(string connectionId, bool open);
+    /// <summary>The connections a message of this player goes to ("others" 0, "master" 1, "all" 2) and its actor (0 outside a room).</summary>
+    ValueTask<(string[] to, int actor)> Targets(string connectionId, int target);
+    Task<(RoomState[] rooms, string[] lobby)> Lobby(string appVersion);
+    Task SetPlayer(string connectionId, string idUser, string name);
+    Task<RoomRegistry.Change> BeginRace(string connectionId);
+    Task<RoomRegistry.RaceNews> Report(string connectionId, int frame, float distance, bool crashed);
 }
 
 /// <summary>
@@ -79,6 +80,22 @@ public sealed class RoomRegistry : IRoomRegistry
     int nextActor;
 
     public RoomRegistry(int roomsPerAddress = int.MaxValue) => this.roomsPerAddress = roomsPerAddress;
+
+    // The hub's calls: all answered at once from memory.
+    Task<int> IRoomRegistry.Hello(string connectionId, string appVersion, string address) => Task.FromResult(Hello(connectionId, appVersion, address));
+    Task<Change> IRoomRegistry.Create(string connectionId, string? name, int maxPlayers) => Task.FromResult(Create(connectionId, name, maxPlayers));
+    Task<Change> IRoomRegistry.Join(string connectionId, string? name) => Task.FromResult(Join(connectionId, name));
+    Task<Change> IRoomRegistry.Leave(string connectionId, bool forget) => Task.FromResult(Leave(connectionId, forget));
+    Task<Change> IRoomRegistry.SetOpen(string connectionId, bool open) => Task.FromResult(SetOpen(connectionId, open));
+    ValueTask<(string[] to, int actor)> IRoomRegistry.Targets(string connectionId, int target) => new((Targets(connectionId, target, out int actor), actor));
+    Task<(RoomState[] rooms, string[] lobby)> IRoomRegistry.Lobby(string appVersion) => Task.FromResult(Lobby(appVersion));
+    Task IRoomRegistry.SetPlayer(string connectionId, string idUser, string name)
+    {
+        SetPlayer(connectionId, idUser, name);
+        return Task.CompletedTask;
+    }
+    Task<Change> IRoomRegistry.BeginRace(string connectionId) => Task.FromResult(BeginRace(connectionId));
+    Task<RaceNews> IRoomRegistry.Report(string connectionId, int frame, float distance, bool crashed) => Task.FromResult(Report(connectionId, frame, distance, crashed));
 
     public int Hello(string connectionId, string appVersion, string address)
     {
@@ -222,15 +239,8 @@ public sealed class RoomRegistry : IRoomRegistry
         {
             if (frame < 0 || !peers.TryGetValue(connectionId, out var peer) || peer.room?.race is not { decided: false } race
                 || race.Of(peer.actor) is not { } runner || runner.crashed) return default;
-            string? rival = null;
-            if (crashed)
-            {
-                runner.crashFrame = frame;
-                runner.distance = float.IsFinite(distance) ? distance : 0;
-                rival = race.Rival(runner).gone ? null : race.Rival(runner).connectionId;
-            }
-            else runner.passedFrame = Math.Max(runner.passedFrame, frame);
-            return new RaceNews(rival, race.TryDecide() ? race : null);
+            var (rival, decided) = race.Report(runner, frame, distance, crashed);
+            return new RaceNews(rival, decided ? race : null);
         }
     }
 

@@ -1,4 +1,5 @@
 using Platform;
+using Peer = Service.Tests.RoomPeer;
 
 namespace Service.Tests;
 
@@ -7,50 +8,6 @@ public sealed class RoomHubTests : IDisposable
 {
     readonly LiveService live = new();
     readonly List<Peer> peers = new();
-
-    sealed class Peer : IDisposable
-    {
-        public readonly SignalRRoomClient client;
-        readonly List<RoomEvent> seen = new();
-        public int actor;
-
-        public Peer(string address) => client = new SignalRRoomClient(address);
-
-        /// <summary>Waits for the first not yet taken event of that kind (and test), keeping the others for later.</summary>
-        public RoomEvent Wait(RoomEventKind kind, Func<RoomEvent, bool>? test = null)
-        {
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (true)
-            {
-                while (client.TryTake(out var e)) seen.Add(e!);
-                int i = seen.FindIndex(e => e.kind == kind && (test == null || test(e)));
-                if (i >= 0)
-                {
-                    var found = seen[i];
-                    seen.RemoveAt(i);
-                    return found;
-                }
-                if (DateTime.UtcNow > until) throw new TimeoutException($"no {kind}; seen: {string.Join(", ", seen.Select(s => s.kind + ":" + s.name))}");
-                Thread.Sleep(5);
-            }
-        }
-
-        /// <summary>True when no event of that kind came within a short while.</summary>
-        public bool Quiet(RoomEventKind kind)
-        {
-            Thread.Sleep(300);
-            while (client.TryTake(out var e)) seen.Add(e!);
-            return !seen.Exists(e => e.kind == kind);
-        }
-
-        public void Forget()
-        {
-            while (client.TryTake(out _)) { }
-            seen.Clear();
-        }
-
-        public void Dispose() => client.Dispose();
-    }
 
     Peer Connect(string version = "v1.0")
     {
