@@ -7,7 +7,7 @@ namespace Bench;
 /// The leaderboard under load: upload and list rates with p50/p99 at 10,000 and 1,000,000 players, on SQLite
 /// and PostgreSQL, beside a bare minimal API answering "Done" and a bare single-writer SQLite upsert loop
 /// measured in the same run. Settings: BENCH_SECONDS (30), BENCH_WORKERS (32), BENCH_ROWS ("10000,1000000"),
-/// BENCH_STORES ("sqlite,postgres").
+/// BENCH_STORES ("sqlite,postgres"). All load comes from one address, so the per-address request budget is off.
 /// </summary>
 public static class ServiceLoadBench
 {
@@ -45,7 +45,7 @@ public static class ServiceLoadBench
                         summary.Add($"bare single-writer SQLite upsert loop, {rows} rows | {bare.rate:0}/s | {bare.p50:0.00} ms | {bare.p99:0.00} ms | |");
                         store = new SqliteScoreStore(path);
                     }
-                    using var service = ServiceHost.StartEmbedded(store);
+                    using var service = ServiceHost.StartEmbedded(store, options: new ServiceOptions { requestsPerSecond = 0 });
                     string root = service.baseAddress;
                     var lines = new[]
                     {
@@ -54,6 +54,13 @@ public static class ServiceLoadBench
                         LoadClient.Run($"country list, {kind}, {rows}", root + "GetScoreCountryQM.php", (w, n) => List(LoadStores.Country(w + n)), workers, seconds, "P"),
                         LoadClient.Run($"race ranking, {kind}, {rows}", root + "GetDataMultiplayerQM.php", (_, _) => List(null), workers, seconds, "P"),
                     };
+                    // Lists while uploads go on: each write makes the kept answers stale, so many lists are made afresh.
+                    var writing = Task.Run(() => LoadClient.Run($"  (uploads beside it, {kind}, {rows})", root + "PostScoreQM.php",
+                        (w, n) => Upload(w + 1000, n, rows), 4, seconds, "Done"));
+                    var mixed = LoadClient.Run($"world list under uploads, {kind}, {rows}", root + "GetScoreQM.php", (_, _) => List(null),
+                        workers - 4, seconds, "P");
+                    writing.Wait();
+                    lines = lines.Append(mixed).Append(writing.Result).ToArray();
                     foreach (var l in lines)
                     {
                         string against = l.name.StartsWith("upload", StringComparison.Ordinal)

@@ -26,15 +26,8 @@ public enum WriteResult { taken, wrongKey, implausible }
 /// </summary>
 public interface IScoreStore : IDisposable, Social.ISocialStore
 {
-    /// <summary>
-    /// Writes a batch of uploads in one transaction, in order. Each record of an <c>idUser</c> is inserted or
-    /// updated (the best score is kept, name, avatar and country are replaced, the race counts added) when its
-    /// proof fits: an <c>idUser</c> with a key takes only posts signed with that key and a newer stamp; one
-    /// without a key takes any post and, when it carries a proof, keeps that key from now on.
-    /// A post whose score is above its <see cref="ScorePost.maxScore"/> and above the player's best so far is
-    /// refused as implausible. Answers, per post, what became of it.
-    /// </summary>
-    WriteResult[] Write(IReadOnlyList<ScorePost> posts);
+    /// <summary>A writer for one writer loop (a connection of its own, kept open).</summary>
+    IScoreWriter OpenWriter();
 
     /// <summary>How many writes may run at once (one for SQLite, whose file has one writer).</summary>
     int writers { get; }
@@ -64,4 +57,18 @@ public interface IScoreStore : IDisposable, Social.ISocialStore
     /// takes it only when it is the bound key with a newer stamp. True when the proof is good.
     /// </summary>
     bool Prove(string idUser, PlayerProof proof);
+}
+
+/// <summary>The store as one writer loop sees it.</summary>
+public interface IScoreWriter : IDisposable
+{
+    /// <summary>
+    /// Writes a batch of uploads in one transaction, in order. Each record of an <c>idUser</c> is inserted or
+    /// updated (the best score is kept, name, avatar and country are replaced, the race counts added) when its
+    /// proof fits: an <c>idUser</c> with a key takes only posts signed with that key and a newer stamp; one
+    /// without a key takes any post and, when it carries a proof, keeps that key from now on.
+    /// A post whose score is above its <see cref="ScorePost.maxScore"/> and above the player's best so far is
+    /// refused as implausible. Answers, per post, what became of it.
+    /// </summary>
+    WriteResult[] Write(IReadOnlyList<ScorePost> posts);
 }

@@ -61,6 +61,7 @@ public sealed class ScoreWriter : IDisposable
     {
         var batch = new List<Pending>(maxBatch);
         var posts = new List<ScorePost>(maxBatch);
+        IScoreWriter? session = null;
         while (await queue.Reader.WaitToReadAsync())
         {
             batch.Clear();
@@ -74,7 +75,8 @@ public sealed class ScoreWriter : IDisposable
             if (batch.Count == 0) continue;
             try
             {
-                var taken = store.Write(posts);
+                session ??= store.OpenWriter();
+                var taken = session.Write(posts);
                 Interlocked.Increment(ref written);
                 for (int i = 0; i < batch.Count; i++)
                     batch[i].answer.TrySetResult(taken[i] switch
@@ -88,9 +90,13 @@ public sealed class ScoreWriter : IDisposable
             {
                 // The store is out of reach for now (locked by another program, connection lost): try again later.
                 log?.LogWarning("scores: a write of {count} uploads failed: {message}", batch.Count, e.Message);
+                // A fresh connection next time: this one may be broken.
+                session?.Dispose();
+                session = null;
                 foreach (var p in batch) p.answer.TrySetResult(Outcome.busy);
             }
         }
+        session?.Dispose();
     }
 
     public void Dispose()

@@ -78,25 +78,47 @@ public abstract partial class SqlScoreStore : IScoreStore
     /// <summary>A connection for a write (SQLite sets its sync mode on it).</summary>
     protected virtual DbConnection OpenForWrite() => Open();
 
-    public WriteResult[] Write(IReadOnlyList<ScorePost> posts)
+    public IScoreWriter OpenWriter() => new WriterSession(this);
+
+    /// <summary>One writer loop's connection and prepared statements, kept from one write to the next.</summary>
+    sealed class WriterSession : IScoreWriter
     {
-        var results = new WriteResult[posts.Count];
-        using var db = OpenForWrite();
-        using var tx = db.BeginTransaction();
-        var reached = TakeReached(db, tx, posts.Count);
-        using var commands = new WriteCommands(db, tx, greatest);
-        // Rows are locked in the order of their ids, so two writers never wait for each other in a circle.
-        var order = Enumerable.Range(0, posts.Count).OrderBy(i => posts[i].record.idUser, StringComparer.Ordinal).ToArray();
-        foreach (int i in order)
+        readonly SqlScoreStore store;
+        readonly DbConnection db;
+        readonly WriteCommands commands;
+
+        public WriterSession(SqlScoreStore store)
         {
-            var post = posts[i];
-            if (post.record.score > post.maxScore && post.record.score > commands.BestOf(post.record.idUser))
-                results[i] = WriteResult.implausible;
-            else if (!commands.Admit(post.record.idUser, post.proof)) results[i] = WriteResult.wrongKey;
-            else commands.Upsert(post.record, reached[i]);
+            this.store = store;
+            db = store.OpenForWrite();
+            commands = new WriteCommands(db, null, store.greatest);
         }
-        tx.Commit();
-        return results;
+
+        public WriteResult[] Write(IReadOnlyList<ScorePost> posts)
+        {
+            var results = new WriteResult[posts.Count];
+            using var tx = db.BeginTransaction();
+            commands.Use(tx);
+            var reached = store.TakeReached(db, tx, posts.Count);
+            // Rows are locked in the order of their ids, so two writers never wait for each other in a circle.
+            var order = Enumerable.Range(0, posts.Count).OrderBy(i => posts[i].record.idUser, StringComparer.Ordinal).ToArray();
+            foreach (int i in order)
+            {
+                var post = posts[i];
+                if (post.record.score > post.maxScore && post.record.score > commands.BestOf(post.record.idUser))
+                    results[i] = WriteResult.implausible;
+                else if (!commands.Admit(post.record.idUser, post.proof)) results[i] = WriteResult.wrongKey;
+                else commands.Upsert(post.record, reached[i]);
+            }
+            tx.Commit();
+            return results;
+        }
+
+        public void Dispose()
+        {
+            commands.Dispose();
+            db.Dispose();
+        }
     }
 
     public bool Prove(string idUser, PlayerProof proof)
@@ -143,7 +165,7 @@ public abstract partial class SqlScoreStore : IScoreStore
     {
         readonly DbCommand readKey, bindKey, advanceKey, upsert, readBest;
 
-        public WriteCommands(DbConnection db, DbTransaction tx, string greatest)
+        public WriteCommands(DbConnection db, DbTransaction? tx, string greatest)
         {
             readKey = Make(db, tx, "SELECT publicKey, stamp FROM player_keys WHERE idUser = @id", "@id");
             readBest = Make(db, tx, "SELECT score FROM scores WHERE idUser = @id", "@id");
@@ -165,7 +187,13 @@ public abstract partial class SqlScoreStore : IScoreStore
                 """, "@id", "@name", "@avatar", "@score", "@country", "@win", "@lose", "@fail", "@reached");
         }
 
-        static DbCommand Make(DbConnection db, DbTransaction tx, string sql, params string[] names)
+        /// <summary>Runs the statements inside <paramref name="tx"/> from now on.</summary>
+        public void Use(DbTransaction tx)
+        {
+            readKey.Transaction = readBest.Transaction = bindKey.Transaction = advanceKey.Transaction = upsert.Transaction = tx;
+        }
+
+        static DbCommand Make(DbConnection db, DbTransaction? tx, string sql, params string[] names)
         {
             var cmd = db.CreateCommand();
             cmd.CommandText = sql;
