@@ -22,12 +22,22 @@ public static class ServiceLoadBench
         Service.Tests.PostgresServer.settings = "-c synchronous_commit=off -c max_connections=300 -c shared_buffers=512MB";
         Console.WriteLine($"service load: {workers} workers, {seconds} s a line, loopback");
 
-        var (doneUrl, doneApp) = BareLines.StartDoneServer();
-        var done = LoadClient.Run("bare \"Done\" post", doneUrl, (w, n) => Upload(w, n, 10_000), workers, seconds, "Done");
-        doneApp.StopAsync().GetAwaiter().GetResult();
-
-        var summary = new List<string> { $"bare \"Done\" post | {done.rate:0}/s | {done.p50:0.00} ms | {done.p99:0.00} ms | |" };
+        var summary = new List<string>();
         foreach (int rows in sizes)
+        {
+            // The yardsticks of this size, measured just before its lines.
+            var (doneUrl, doneApp) = BareLines.StartDoneServer();
+            var done = LoadClient.Run("bare \"Done\" post", doneUrl, (w, n) => Upload(w, n, rows), workers, seconds, "Done");
+            doneApp.StopAsync().GetAwaiter().GetResult();
+            summary.Add($"bare \"Done\" post, before the {rows} lines | {done.rate:0}/s | {done.p50:0.00} ms | {done.p99:0.00} ms | |");
+            string bareFolder = Path.Combine(Path.GetTempPath(), "bench-load-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(bareFolder);
+            Console.WriteLine($"-- bare upsert loop, {rows} players: filling");
+            var bare = BareLines.InsertLoop(LoadStores.SqliteFile(bareFolder, rows), rows, seconds);
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(bareFolder, true); } catch (IOException) { }
+            summary.Add($"bare single-writer SQLite upsert loop, {rows} rows | {bare.rate:0}/s | {bare.p50:0.00} ms | {bare.p99:0.00} ms | |");
+
             foreach (string kind in stores)
             {
                 string folder = Path.Combine(Path.GetTempPath(), "bench-load-" + Guid.NewGuid().ToString("N"));
@@ -35,19 +45,12 @@ public static class ServiceLoadBench
                 try
                 {
                     Console.WriteLine($"-- {kind}, {rows} players: filling");
-                    IScoreStore store;
-                    LoadClient.Line? bare = null;
-                    if (kind == "postgres") store = new PostgresScoreStore(LoadStores.PostgresDatabase(rows));
-                    else
-                    {
-                        string path = LoadStores.SqliteFile(folder, rows);
-                        bare = BareLines.InsertLoop(path, rows, seconds);
-                        summary.Add($"bare single-writer SQLite upsert loop, {rows} rows | {bare.rate:0}/s | {bare.p50:0.00} ms | {bare.p99:0.00} ms | |");
-                        store = new SqliteScoreStore(path);
-                    }
+                    IScoreStore store = kind == "postgres"
+                        ? new PostgresScoreStore(LoadStores.PostgresDatabase(rows))
+                        : new SqliteScoreStore(LoadStores.SqliteFile(folder, rows));
                     using var service = ServiceHost.StartEmbedded(store, options: new ServiceOptions { requestsPerSecond = 0 });
                     string root = service.baseAddress;
-                    var lines = new[]
+                    var lines = new List<LoadClient.Line>
                     {
                         LoadClient.Run($"upload, {kind}, {rows}", root + "PostScoreQM.php", (w, n) => Upload(w, n, rows), workers, seconds, "Done"),
                         LoadClient.Run($"world list, {kind}, {rows}", root + "GetScoreQM.php", (_, _) => List(null), workers, seconds, "P"),
@@ -55,16 +58,15 @@ public static class ServiceLoadBench
                         LoadClient.Run($"race ranking, {kind}, {rows}", root + "GetDataMultiplayerQM.php", (_, _) => List(null), workers, seconds, "P"),
                     };
                     // Lists while uploads go on: each write makes the kept answers stale, so many lists are made afresh.
-                    var writing = Task.Run(() => LoadClient.Run($"  (uploads beside it, {kind}, {rows})", root + "PostScoreQM.php",
+                    var writing = Task.Run(() => LoadClient.Run($"uploads beside them, {kind}, {rows}", root + "PostScoreQM.php",
                         (w, n) => Upload(w + 1000, n, rows), 4, seconds, "Done"));
-                    var mixed = LoadClient.Run($"world list under uploads, {kind}, {rows}", root + "GetScoreQM.php", (_, _) => List(null),
-                        workers - 4, seconds, "P");
-                    writing.Wait();
-                    lines = lines.Append(mixed).Append(writing.Result).ToArray();
+                    lines.Add(LoadClient.Run($"world list under uploads, {kind}, {rows}", root + "GetScoreQM.php", (_, _) => List(null),
+                        workers - 4, seconds, "P"));
+                    lines.Add(writing.Result);
                     foreach (var l in lines)
                     {
                         string against = l.name.StartsWith("upload", StringComparison.Ordinal)
-                            ? bare != null ? $"{l.rate / bare.rate:0.00} × bare upsert loop" : ""
+                            ? $"{l.rate / bare.rate:0.00} × bare upsert loop"
                             : $"{l.rate / done.rate:0.00} × bare \"Done\"";
                         summary.Add($"{l.name} | {l.rate:0}/s | {l.p50:0.00} ms | {l.p99:0.00} ms | {against}; {l.serverErrors} server errors, {l.busy} busy");
                     }
@@ -75,6 +77,7 @@ public static class ServiceLoadBench
                     try { Directory.Delete(folder, true); } catch (IOException) { }
                 }
             }
+        }
         Console.WriteLine();
         Console.WriteLine("line | rate | p50 | p99 | ratio");
         Console.WriteLine("---|---|---|---|---");

@@ -11,6 +11,17 @@ public sealed record Goal(string id, string body);
 /// </summary>
 public sealed record PlayerProof(string key, long stamp);
 
+/// <summary>The key rule of every post for a player.</summary>
+public static class KeyRule
+{
+    /// <summary>
+    /// Whether a post with <paramref name="proof"/> is taken for a player whose bound key is <paramref name="key"/>
+    /// (null: none yet) at <paramref name="stamp"/>; a taken signed post binds its key or moves the stamp on.
+    /// </summary>
+    public static bool Admits(string? key, long stamp, PlayerProof? proof) =>
+        key == null || (proof != null && proof.key == key && proof.stamp > stamp);
+}
+
 /// <summary>
 /// A checked upload, the proof beside it (null from a client without a key) and the highest score the run
 /// sent with it can reach.

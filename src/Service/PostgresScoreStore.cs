@@ -33,6 +33,8 @@ public sealed class PostgresScoreStore : SqlScoreStore
 
     protected override string greatest => "GREATEST";
     public override int writers => 4;
+
+    public override IScoreWriter OpenWriter() => new PostgresBatchWriter(this, upsertChanges);
     protected override string explain => "EXPLAIN";
     // On a table of a few rows the planner rightly prefers a scan; the tests ask whether an index can serve the order.
     protected override string holdWritesSql => "LOCK TABLE scores IN EXCLUSIVE MODE";
@@ -49,7 +51,7 @@ public sealed class PostgresScoreStore : SqlScoreStore
         Execute(db, "SELECT setval('scores_reached', COALESCE((SELECT MAX(reached) FROM scores), 0) + 1, false)");
     }
 
-    protected override long[] TakeReached(DbConnection db, DbTransaction tx, int count)
+    protected internal override long[] TakeReached(DbConnection db, DbTransaction tx, int count)
     {
         using var cmd = Command(db, "SELECT nextval('scores_reached') FROM generate_series(1, @count)", ("@count", count));
         cmd.Transaction = tx;

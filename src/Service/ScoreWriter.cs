@@ -26,7 +26,8 @@ public sealed class ScoreWriter : IDisposable
     public static readonly TimeSpan defaultWait = TimeSpan.FromSeconds(2);
 
     readonly IScoreStore store;
-    readonly Channel<Pending> queue;
+    /// <summary>One queue per writer loop; every upload of a player goes to the same one.</summary>
+    readonly Channel<Pending>[] queues;
     readonly Task[] loops;
     long written;
 
@@ -40,15 +41,24 @@ public sealed class ScoreWriter : IDisposable
         this.store = store;
         this.log = log;
         this.maxWait = maxWait ?? defaultWait;
-        queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(capacity) { SingleReader = store.writers == 1, FullMode = BoundedChannelFullMode.Wait });
-        loops = new Task[Math.Max(1, store.writers)];
-        for (int i = 0; i < loops.Length; i++) loops[i] = Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning).Unwrap();
+        int count = Math.Max(1, store.writers);
+        queues = new Channel<Pending>[count];
+        loops = new Task[count];
+        for (int i = 0; i < count; i++)
+        {
+            var queue = queues[i] = Channel.CreateBounded<Pending>(new BoundedChannelOptions(Math.Max(1, capacity / count))
+            {
+                SingleReader = true, FullMode = BoundedChannelFullMode.Wait,
+            });
+            loops[i] = Task.Factory.StartNew(() => Run(queue), TaskCreationOptions.LongRunning).Unwrap();
+        }
     }
 
     /// <summary>Queues an upload and waits for its outcome, at most <see cref="maxWait"/>.</summary>
     public async Task<Outcome> Write(ScorePost post)
     {
         var pending = new Pending(post);
+        var queue = queues[(int)((uint)post.record.idUser.GetHashCode() % (uint)queues.Length)];
         if (!queue.Writer.TryWrite(pending)) return Outcome.busy;
         try { return await pending.answer.Task.WaitAsync(maxWait); }
         catch (TimeoutException) { }
@@ -57,7 +67,7 @@ public sealed class ScoreWriter : IDisposable
         return await pending.answer.Task;
     }
 
-    async Task Run()
+    async Task Run(Channel<Pending> queue)
     {
         var batch = new List<Pending>(maxBatch);
         var posts = new List<ScorePost>(maxBatch);
@@ -101,7 +111,7 @@ public sealed class ScoreWriter : IDisposable
 
     public void Dispose()
     {
-        queue.Writer.TryComplete();
+        foreach (var queue in queues) queue.Writer.TryComplete();
         try { Task.WaitAll(loops, TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
     }
 }

@@ -63,8 +63,9 @@ public static class ServiceHost
     /// folder when null). Port 0 takes any free port; the address it got is in <see cref="EmbeddedService.baseAddress"/>.
     /// </summary>
     public static EmbeddedService StartEmbedded(string? dataFolder = null, int port = 0, TimeProvider? clock = null) =>
+        // One player's own service on loopback: its results page asks for many pictures at once, and no one else can reach it.
         StartEmbedded(new SqliteScoreStore(Path.Combine(dataFolder ?? DefaultDataFolder(), databaseFileName)),
-            port, clock);
+            port, clock, new ServiceOptions { requestsPerSecond = 0 });
 
     /// <summary>Starts the service on 127.0.0.1 over a store of the caller's (which it then owns and closes).</summary>
     public static EmbeddedService StartEmbedded(IScoreStore store, int port = 0, TimeProvider? clock = null,

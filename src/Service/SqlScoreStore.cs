@@ -12,6 +12,18 @@ public abstract partial class SqlScoreStore : IScoreStore
     /// <summary>The larger of two values: MAX in SQLite, GREATEST in PostgreSQL.</summary>
     protected abstract string greatest { get; }
 
+    /// <summary>What an upload changes in a record that is already there (the record the upload makes is "excluded").</summary>
+    protected string upsertChanges => $"""
+        name = excluded.name,
+        avatar = excluded.avatar,
+        country = excluded.country,
+        reached = CASE WHEN excluded.score > scores.score THEN excluded.reached ELSE scores.reached END,
+        score = {greatest}(scores.score, excluded.score),
+        win = scores.win + excluded.win,
+        lose = scores.lose + excluded.lose,
+        fail = scores.fail + excluded.fail
+        """;
+
     protected abstract DbConnection Open();
 
     /// <summary>
@@ -21,7 +33,7 @@ public abstract partial class SqlScoreStore : IScoreStore
     protected abstract void CreateReachedCounter(DbConnection db);
 
     /// <summary><paramref name="count"/> fresh, increasing order-reached values, taken inside the write's transaction.</summary>
-    protected abstract long[] TakeReached(DbConnection db, DbTransaction tx, int count);
+    protected internal abstract long[] TakeReached(DbConnection db, DbTransaction tx, int count);
 
     protected void CreateSchema()
     {
@@ -76,9 +88,9 @@ public abstract partial class SqlScoreStore : IScoreStore
     public virtual int writers => 1;
 
     /// <summary>A connection for a write (SQLite sets its sync mode on it).</summary>
-    protected virtual DbConnection OpenForWrite() => Open();
+    protected internal virtual DbConnection OpenForWrite() => Open();
 
-    public IScoreWriter OpenWriter() => new WriterSession(this);
+    public virtual IScoreWriter OpenWriter() => new WriterSession(this);
 
     /// <summary>One writer loop's connection and prepared statements, kept from one write to the next.</summary>
     sealed class WriterSession : IScoreWriter
@@ -91,7 +103,7 @@ public abstract partial class SqlScoreStore : IScoreStore
         {
             this.store = store;
             db = store.OpenForWrite();
-            commands = new WriteCommands(db, null, store.greatest);
+            commands = new WriteCommands(db, null, store.upsertChanges);
         }
 
         public WriteResult[] Write(IReadOnlyList<ScorePost> posts)
@@ -100,9 +112,7 @@ public abstract partial class SqlScoreStore : IScoreStore
             using var tx = db.BeginTransaction();
             commands.Use(tx);
             var reached = store.TakeReached(db, tx, posts.Count);
-            // Rows are locked in the order of their ids, so two writers never wait for each other in a circle.
-            var order = Enumerable.Range(0, posts.Count).OrderBy(i => posts[i].record.idUser, StringComparer.Ordinal).ToArray();
-            foreach (int i in order)
+            for (int i = 0; i < posts.Count; i++)
             {
                 var post = posts[i];
                 if (post.record.score > post.maxScore && post.record.score > commands.BestOf(post.record.idUser))
@@ -126,7 +136,7 @@ public abstract partial class SqlScoreStore : IScoreStore
         using var db = OpenForWrite();
         using var tx = db.BeginTransaction();
         bool good;
-        using (var commands = new WriteCommands(db, tx, greatest)) good = commands.Admit(idUser, proof);
+        using (var commands = new WriteCommands(db, tx, upsertChanges)) good = commands.Admit(idUser, proof);
         tx.Commit();
         return good;
     }
@@ -165,7 +175,7 @@ public abstract partial class SqlScoreStore : IScoreStore
     {
         readonly DbCommand readKey, bindKey, advanceKey, upsert, readBest;
 
-        public WriteCommands(DbConnection db, DbTransaction? tx, string greatest)
+        public WriteCommands(DbConnection db, DbTransaction? tx, string upsertChanges)
         {
             readKey = Make(db, tx, "SELECT publicKey, stamp FROM player_keys WHERE idUser = @id", "@id");
             readBest = Make(db, tx, "SELECT score FROM scores WHERE idUser = @id", "@id");
@@ -175,15 +185,7 @@ public abstract partial class SqlScoreStore : IScoreStore
             upsert = Make(db, tx, $"""
                 INSERT INTO scores (idUser, name, avatar, score, country, win, lose, fail, reached)
                 VALUES (@id, @name, @avatar, @score, @country, @win, @lose, @fail, @reached)
-                ON CONFLICT (idUser) DO UPDATE SET
-                    name = excluded.name,
-                    avatar = excluded.avatar,
-                    country = excluded.country,
-                    reached = CASE WHEN excluded.score > scores.score THEN excluded.reached ELSE scores.reached END,
-                    score = {greatest}(scores.score, excluded.score),
-                    win = scores.win + excluded.win,
-                    lose = scores.lose + excluded.lose,
-                    fail = scores.fail + excluded.fail
+                ON CONFLICT (idUser) DO UPDATE SET {upsertChanges}
                 """, "@id", "@name", "@avatar", "@score", "@country", "@win", "@lose", "@fail", "@reached");
         }
 
@@ -220,16 +222,12 @@ public abstract partial class SqlScoreStore : IScoreStore
             Set(readKey, idUser);
             using (var reader = readKey.ExecuteReader())
                 if (reader.Read()) { key = reader.GetString(0); stamp = reader.GetInt64(1); }
-            if (key == null)
-            {
-                if (proof == null) return true;
-                Set(bindKey, idUser, proof.key, proof.stamp);
-                bindKey.ExecuteNonQuery();
-                return true;
-            }
-            if (proof == null || proof.key != key || proof.stamp <= stamp) return false;
-            Set(advanceKey, idUser, proof.stamp);
-            advanceKey.ExecuteNonQuery();
+            if (!KeyRule.Admits(key, stamp, proof)) return false;
+            if (proof == null) return true;
+            var write = key == null ? bindKey : advanceKey;
+            if (key == null) Set(bindKey, idUser, proof.key, proof.stamp);
+            else Set(advanceKey, idUser, proof.stamp);
+            write.ExecuteNonQuery();
             return true;
         }
 

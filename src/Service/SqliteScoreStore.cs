@@ -39,7 +39,7 @@ public sealed class SqliteScoreStore : SqlScoreStore
         return db;
     }
 
-    protected override DbConnection OpenForWrite()
+    protected internal override DbConnection OpenForWrite()
     {
         var db = Open();
         // With the log, a commit is safe from a crash of the program at once and reaches the disk at checkpoints.
@@ -58,7 +58,7 @@ public sealed class SqliteScoreStore : SqlScoreStore
             """);
     }
 
-    protected override long[] TakeReached(DbConnection db, DbTransaction tx, int count)
+    protected internal override long[] TakeReached(DbConnection db, DbTransaction tx, int count)
     {
         using var cmd = Command(db, "UPDATE counters SET value = value + @count WHERE name = 'reached' RETURNING value", ("@count", (long)count));
         cmd.Transaction = tx;

@@ -187,6 +187,17 @@ public abstract class ScoreScriptTests(StoreKind kind) : IDisposable
         Assert.DoesNotContain("Late;Null;7000", world);
     }
 
+    [Fact]
+    public async Task ConcurrentUploadsOfOnePlayerMakeOneRecordWithTheBest()
+    {
+        var answers = await Task.WhenAll(Enumerable.Range(1, 100).Select(i =>
+            live.Post("PostScoreQM.php", LiveService.Record("dev-a", "Alice", (i * 10).ToString()))));
+        Assert.All(answers, a => Assert.Equal((200, "Done"), a));
+        Assert.Equal("Alice;Null;1000\n", await live.World());
+        using var store = live.OpenStore();
+        Assert.Equal((1L, 1L), store.ReachedCounts());
+    }
+
     [Theory]
     [InlineData(SqlScoreStore.worldSql, "scores_rank")]
     [InlineData(SqlScoreStore.countrySql, "scores_country")]
