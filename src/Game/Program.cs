@@ -93,7 +93,6 @@ public static class Program
             Console.Error.WriteLine("no window could be opened; run with --headless");
             return 2;
         }
-        window.SetIcon(GameIcon.Paint(64));
         // A polite kill (logout, Ctrl+C, a closed terminal) ends the loop like the quit button: the normal way out,
         // which writes the store.
         using var quitOnSignal = Device.QuitOnPoliteKill();
@@ -121,6 +120,8 @@ public static class Program
             if (window.frameCount == 1)
             {
                 Log.Info($"first frame shown {clock.Elapsed.TotalMilliseconds:0} ms after launch");
+                // The icon is painted in code: after the first frame, which does not need it.
+                window.SetIcon(GameIcon.Paint(64));
                 if (game) GameScene.Prepare();
             }
             // The segment templates once the content files are read, without holding a frame for them.
