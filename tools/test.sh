@@ -13,7 +13,7 @@ cd "$(dirname "$0")/.."
 packages=(
   xvfb xauth
   libgl1 libgl1-mesa-dri libglx-mesa0 libegl1
-  libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6
+  libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libxtst6
   libasound2
   fontconfig fonts-dejavu-core fonts-noto-core fonts-noto-cjk
   tzdata

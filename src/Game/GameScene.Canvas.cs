@@ -49,6 +49,9 @@ public static class GameCanvas
         page.mesCountTime = dialogs.countTime;
         RaceScene.Build(page, canvas, play.transform);
         MissionsPage.Build(canvas).AttachTo(page);
+        // The run's goal panels belong to the run layer, so they go with it when the menu comes back.
+        page.panelMissions!.transform.SetParent(play.transform, false);
+        page.panelChallenge!.transform.SetParent(play.transform, false);
         MissionsPage.MenuButtons(menu.transform, page);
         BuildDialogs(page, canvas, dialogs.pause);
 

@@ -148,6 +148,10 @@ public partial class PageMainGame : Component
         ResetGame();
     }
 
+    int shownFrame = -1;
+
+    protected override void OnEnable() => shownFrame = Time.frameCount;
+
     protected override void OnDestroy()
     {
         if (Modules.applySwipeOffset == ApplySwipeOffset) Modules.applySwipeOffset = null;
@@ -212,7 +216,8 @@ public partial class PageMainGame : Component
             return;
         }
         ReadTouches();
-        if (Input.back && CheckNoMessageShow())
+        // The back key that left a page for this one has done its work: it opens nothing here too.
+        if (Input.back && CheckNoMessageShow() && Time.frameCount != shownFrame)
         {
             if (Modules.statusGame == StatusGame.play) ButtonPauseGameClick();
             else if (Modules.statusGame == StatusGame.menu) ButtonSettingClick();

@@ -125,6 +125,8 @@ public class InterfaceWalkTests
         WaitOutLoading("results after the run");
         Back();
         AssertMainPage("back from the results");
+        Assert.False(page.panelMissions!.activeInHierarchy, "the run's mission panel stays up in the menu");
+        Look("main page after a run");
 
         // A second crash with no keys: the save costs a key the player lacks.
         Modules.totalKey = 0;

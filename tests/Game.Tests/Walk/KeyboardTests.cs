@@ -57,6 +57,23 @@ public class KeyboardTests
         }
     }
 
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("padX")]
+    public void In_a_run_Enter_or_the_pad_X_presses_the_booster_button(string key)
+    {
+        var walk = new WalkDriver();
+        Modules.totalHeadStart = 0;
+        Modules.totalScoreBooster = 1;
+        walk.Key(InputKeys.enter, 0);
+        walk.StartRunAndWait();
+        walk.Frames(30);
+        if (key == "padX") walk.Pad(PadButtons.faceLeft);
+        else walk.Key(InputKeys.enter);
+        Assert.Equal(0, Modules.totalScoreBooster);
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+    }
+
     [Fact]
     public void Tab_and_the_arrows_move_a_focus_over_the_buttons_on_top_and_Enter_presses_it()
     {

@@ -34,10 +34,18 @@ public class MessageRate : Component
         MessageKit.ButtonSound();
     }
 
-    protected override void OnEnable() => GetComponent<DeactiveMessageBox>()?.PlayAudioShow();
+    int shownFrame = -1;
+
+    protected override void OnEnable()
+    {
+        shownFrame = Time.frameCount;
+        GetComponent<DeactiveMessageBox>()?.PlayAudioShow();
+    }
 
     protected override void Update()
     {
+        // The press that opened the dialog (Escape on the main page) is not also the one that closes it.
+        if (Time.frameCount == shownFrame) return;
         if (Input.back) ButtonCloseClick();
     }
 

@@ -157,10 +157,18 @@ public class MessageSetting : Component
         MessageKit.Close(gameObject);
     }
 
-    protected override void OnEnable() => GetComponent<DeactiveMessageBox>()?.PlayAudioShow();
+    int shownFrame = -1;
+
+    protected override void OnEnable()
+    {
+        shownFrame = Time.frameCount;
+        GetComponent<DeactiveMessageBox>()?.PlayAudioShow();
+    }
 
     protected override void Update()
     {
+        // The press that opened the dialog (Escape on the main page) is not also the one that closes it.
+        if (Time.frameCount == shownFrame) return;
         // The language list above this dialog takes the back key first.
         if (Input.back && !(listLanguages && listLanguages!.activeSelf)) ButtonCloseMessage();
     }
