@@ -43,15 +43,15 @@ public static class Program
 
     /// <summary>
     /// The loading scene first; the segment templates are built by the returned call once the first frame shows,
-    /// and the scene fills the pool from them one piece per physics step, then opens the game scene.
+    /// and the scene fills the pool from them a share per physics step, then opens the game scene.
     /// </summary>
-    static Action StartLoading(LaunchOptions options, Stopwatch clock, ServiceConnection.Starting service)
+    static Action StartLoading(LaunchOptions options, Stopwatch clock, LateService service)
     {
         CreatePoolTerrains? pool = null;
         SceneLoading.Register(mainScene, () =>
         {
             // The pages need the service's address; the loading scene does not.
-            service.Join();
+            service.Start().Join();
             StartGame(options, clock, pool, storeOpen: true);
         });
         // The store was opened before the window; the loading screen speaks the saved language.
@@ -80,9 +80,9 @@ public static class Program
             Prefs.OpenDefault();
             if (Prefs.heldElsewhere) return AlreadyRunning.Show(Path.GetDirectoryName(Prefs.filePath)!, options.framesGiven ? options.frames : null);
         }
-        // The embedded service comes up on a pool thread while the window opens; the scene's data and the sounds
-        // once the first frame shows (they are not needed before the loading scene's first wait is over).
-        using var service = ServiceConnection.StartInBackground(options.service);
+        // The embedded service, the scene's data and the sounds come up on pool threads once the first frame shows:
+        // nothing of them is needed before the loading scene's first wait is over.
+        using var service = new LateService(options.service);
         // The "low" graphics level opens the window without multisampling.
         if (game) Modules.LoadGraphicsSave();
         // The game's window reopens where the player left it; the showcase always at the best fit.
@@ -98,7 +98,7 @@ public static class Program
         using var quitOnSignal = Device.QuitOnPoliteKill();
         InputSystem.Install();
         AudioSystem.Install();
-        if (!game) service.Join();
+        if (!game) service.Start().Join();
         // The interface's overlay before the recorder's, so recorded frames hold the interface too.
         InterfaceSystem.Install();
         using var recording = game ? DesktopRecordingService.Install() : null;
@@ -122,7 +122,7 @@ public static class Program
                 Log.Info($"first frame shown {clock.Elapsed.TotalMilliseconds:0} ms after launch");
                 // The icon is painted in code: after the first frame, which does not need it.
                 window.SetIcon(GameIcon.Paint(64));
-                if (game) GameScene.Prepare();
+                if (game) { service.Start(); GameScene.Prepare(); }
             }
             // The segment templates once the content files are read, without holding a frame for them.
             if (installPool != null && GameScene.contentRead)
