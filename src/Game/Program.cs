@@ -178,6 +178,8 @@ public class AutoPlayer : Component
         {
             given = true;
             hero.RunFunctionItem(giveItem.Value, hero.transform.position.X, false);
+            // A board is not a power-up until it is put on: the double tap a player would give.
+            if (giveItem == TypeItems.hoverboard) hero.UseSkis();
         }
         bot!.Step();
     }

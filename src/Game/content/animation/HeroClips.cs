@@ -116,7 +116,8 @@ public static class HeroClips
 
     static readonly Pose boardStance = new()
     {
-        lift = new(0, -0.05f, 0), hips = E(0, 70), spine = E(12, -22), head = E(-6, -46),
+        // Standing on the deck, which lies on the ground.
+        lift = new(0, 0.2f, 0), hips = E(0, 70), spine = E(12, -22), head = E(-6, -46),
         armL = E(-10, 0, -62), armR = E(-10, 0, 58), legL = E(0, 0, -16), legR = E(0, 0, 16), footL = E(0, -8), footR = E(0, 8),
     };
 

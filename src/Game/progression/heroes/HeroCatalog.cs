@@ -68,8 +68,8 @@ public static class HeroCatalog
         new("010", 15000, 9, false, Board(C(0.8f, 0.82f, 0.86f), C(0.95f, 0.25f, 0.15f), C(1f, 0.6f, 0.15f), BoardPattern.flames, 80, 50)),
     };
 
-    /// <summary>Where a worn board sits: on the feet bone, below the soles.</summary>
-    public static readonly Vector3 skisPoint = new(0, -0.3f, 0);
+    /// <summary>Where a worn board sits: on the feet bone, its pads on the ground (lower, it would be inside the track).</summary>
+    public static readonly Vector3 skisPoint = new(0, 0f, 0);
     public const float skisScale = 0.72f;
 
     static Sprite? saleBadge;
