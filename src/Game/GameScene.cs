@@ -100,6 +100,7 @@ public static class GameScene
         page.itemRocket = WornTemplate(worn, TypeItems.jetpack, CharacterModels.back, new Vector3(0, 0, -0.35f), new Vector3(0, 180, 0), 0.5f, null);
         page.pointStartEnemyLeft = Point("PointStartEnemyLeft", new Vector3(3.2f, 0, 2.5f));
 
+        RunEffects.Build(page, cam.transform);
         page.containHeroConstruct = heroPage;
         // Refuses every request until a recording service says it is ready (none without a window).
         page.recorder = new GameObject("Recorder").AddComponent<Recorder>().Request;

@@ -110,6 +110,25 @@ public static class HeroCatalog
             codeBody = codeBody, nameBoneAdd = skisBone, localPoint = skisPoint, localScale = new Vector3(skisScale),
         });
         go.AddComponent<MagnetController>().typeMagnet = TypeMagnet.hoverboard;
+        // Sparks off the side that scrapes a wall during a wall ride.
+        var sparks = go.AddComponent<PlaySparksSkis>();
+        sparks.parLeft = Sparks(go.transform, -0.7f);
+        sparks.parRight = Sparks(go.transform, 0.7f);
+        return go;
+    }
+
+    static GameObject Sparks(Transform board, float x)
+    {
+        var go = new GameObject(x < 0 ? "SparksLeft" : "SparksRight");
+        go.transform.SetParent(board, false);
+        go.transform.localPosition = new Vector3(x, 0.2f, 0);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.color = new Color(1f, 0.75f, 0.25f);
+        fx.count = 30;
+        fx.duration = 0.5f;
+        fx.speed = 5f;
+        fx.size = 0.12f;
+        go.SetActive(false);
         return go;
     }
 

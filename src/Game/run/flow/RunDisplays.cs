@@ -21,6 +21,7 @@ public static class RunDisplays
         Modules.panelShowEatItemsRight = TimerPanel("PanelShowItemRight", canvas, true);
         Modules.panelEffectAddPoint = AddPointEffect(canvas);
         Modules.panelTextEffectBonus = Banner("PanelTextEffectBonus", canvas, 2, bonusRoadState);
+        Modules.panelTextEffectBonus.AddComponent<PlayAudioOnEnable>();
         Modules.panelTextEffectWinLose = Banner("PanelTextEffectWinLose", canvas, 3, winLoseState);
     }
 
