@@ -51,10 +51,17 @@ public static class WebExchange
 
     public static bool IsNoList(string answer) => answer.Length == 0 || answer == "null";
 
-    /// <summary>The name the boards show: the social network's, else the online name the player chose.</summary>
-    public static string BoardName() =>
-        !string.IsNullOrEmpty(Modules.fbName) && Modules.fbName != "Null" ? Modules.fbName
-        : !string.IsNullOrEmpty(Modules.namePlayOnline) ? Modules.namePlayOnline : "Null";
+    /// <summary>
+    /// The name the boards show: the social network's, else the online name the player chose (the record's
+    /// "No name" stand-in, in any language, is no name).
+    /// </summary>
+    public static string BoardName()
+    {
+        string social = Modules.fbName;
+        bool known = !string.IsNullOrEmpty(social) && social != "Null" && !AllLanguages.topNoName.Contains(social);
+        if (known) return social;
+        return !string.IsNullOrEmpty(Modules.namePlayOnline) ? Modules.namePlayOnline : "Null";
+    }
 
     /// <summary>The leaderboard record in the order the script reads it, then the best run's duration and distance.</summary>
     public static List<KeyValuePair<string, string>> RecordForm(string idUser)

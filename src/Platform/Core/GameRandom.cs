@@ -63,6 +63,9 @@ public static class GameRandom
     /// <summary>The course's own stream; <see cref="Seed"/> seeds it too.</summary>
     public static readonly RandomStream course = new();
 
+    /// <summary>The rolls of objects placed outside a segment's own placement.</summary>
+    public static readonly RandomStream placement = new();
+
     static GameRandom() => course.Seed(0x2C1B3C6D);
 
     public static int seed => main.seed;

@@ -81,7 +81,7 @@ public sealed class RoomHub : Hub
         await TellResult(news.decided);
     }
 
-    /// <summary>This runner is still running at <paramref name="frame"/> (past the rival's crash).</summary>
+    /// <summary>This runner is still running at <paramref name="frame"/> , a frame after the rival's crash.</summary>
     public async Task ReportRunning(int frame) => await TellResult((await registry.Report(Context.ConnectionId, frame, 0, crashed: false)).decided);
 
     Task TellResult(Race? race) => RoomNews.TellResult(Clients, races, race);

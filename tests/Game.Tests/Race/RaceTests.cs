@@ -385,4 +385,18 @@ public class RaceTests : IDisposable
         Assert.Equal((100, 1, 0), (Modules.totalWin, Modules.winNow, ViewEnemy.bonusCoins));
         Assert.False(Prefs.HasKey("SaveBonusWinFirst"));
     }
+
+    [Theory]
+    [InlineData("Null", "Play42", "Play42")]
+    [InlineData("No name", "Play42", "Play42")]
+    [InlineData("Без имени", "Play42", "Play42")]
+    [InlineData("Alice", "Play42", "Alice")]
+    [InlineData("Null", "", "Null")]
+    public void Boards_show_the_social_name_else_the_online_name_never_the_no_name_stand_in(string social, string online, string shown)
+    {
+        Modules.fbName = social;
+        Modules.namePlayOnline = online;
+        Assert.Equal(shown, WebExchange.BoardName());
+        Assert.Contains(new KeyValuePair<string, string>("name", shown), WebExchange.RecordForm("dev"));
+    }
 }

@@ -89,11 +89,11 @@ public class ObjectTests
     public void Chance_rolls_come_from_the_seeded_random_in_0_to_99(int seed)
     {
         Play();
-        // The course's own stream: the pickups and obstacles of a course come from its seed alone.
-        GameRandom.course.Seed(seed);
-        bool expectBarrier = GameRandom.course.Range(0, 100) < 50;
-        bool expectItem = GameRandom.course.Range(0, 100) < 50;
-        GameRandom.course.Seed(seed);
+        // The placed segment's own stream: its pickups and obstacles come from its seed alone.
+        GameRandom.placement.Seed(seed);
+        bool expectBarrier = GameRandom.placement.Range(0, 100) < 50;
+        bool expectItem = GameRandom.placement.Range(0, 100) < 50;
+        GameRandom.placement.Seed(seed);
         // Draws of the rest of the game do not move the course.
         GameRandom.Range(0, 100);
         var b = Barrier(60, percent: 50);

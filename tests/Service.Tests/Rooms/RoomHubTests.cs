@@ -161,7 +161,10 @@ public sealed class RoomHubTests : IDisposable
         b.client.ReportCrash(300, 1200f);
         Assert.Equal(300, a.Wait(RoomEventKind.rivalCrashed).viewId);
         Assert.True(a.Quiet(RoomEventKind.raceOver));
+        // Still running in the frame of the crash is not past it.
         a.client.ReportRunning(300);
+        Assert.True(a.Quiet(RoomEventKind.raceOver));
+        a.client.ReportRunning(301);
         Assert.Equal(1, a.Wait(RoomEventKind.raceOver).viewId);
         Assert.Equal(-1, b.Wait(RoomEventKind.raceOver).viewId);
         // The winner leaving afterwards changes nothing; a report after the decision neither.
@@ -230,8 +233,8 @@ public class RaceJudgeTests
 
     [Theory]
     // crash frames (−1 none), distances, frames passed, gone: the outcome for the first (null open)
-    [InlineData(300, 10f, -1, false, -1, 0f, 299, false, null)]
-    [InlineData(300, 10f, -1, false, -1, 0f, 300, false, -1)]
+    [InlineData(300, 10f, -1, false, -1, 0f, 300, false, null)]
+    [InlineData(300, 10f, -1, false, -1, 0f, 301, false, -1)]
     [InlineData(300, 10f, -1, false, 280, 9f, -1, false, 1)]
     [InlineData(300, 10f, -1, false, 300, 9f, -1, false, 1)]
     [InlineData(300, 10f, -1, false, 300, 10f, -1, false, 0)]

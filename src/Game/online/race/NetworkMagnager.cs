@@ -33,7 +33,7 @@ public class NetworkMagnager : Component, IRoomCallbacks
     /// <summary>The room came from the quick match: a rival leaving before the start ends it for both.</summary>
     internal bool quickMatch = true;
 
-    // The race as this game runs it: fixed steps since the start, its own crash, the rival's reported crash.
+    // The race as this game runs it: its frame, its own crash, the rival's reported crash.
     public int raceFrame { get; private set; }
     public int raceSeed { get; private set; }
     public bool raceRunning { get; private set; }
@@ -137,11 +137,18 @@ public class NetworkMagnager : Component, IRoomCallbacks
 
     // ---- the race's end ----
 
-    protected override void FixedUpdate()
+    /// <summary>Race frames: sixtieths of a second of game time since the start, the same on any frame rate.</summary>
+    public const int raceFramesPerSecond = 60;
+    double raceTime;
+
+    protected override void Update()
     {
         if (!raceRunning || raceDecided || crashFrame >= 0) return;
-        raceFrame++;
-        if (rivalCrashFrame >= 0 && !reportedRunning && raceFrame >= rivalCrashFrame)
+        raceTime += Time.deltaTime;
+        raceFrame = (int)Math.Floor(raceTime * raceFramesPerSecond + 1e-3);
+        // Still running in the frame after the rival's crash: the rival crashed first. A crash in that same
+        // frame is a crash of both.
+        if (rivalCrashFrame >= 0 && !reportedRunning && raceFrame > rivalCrashFrame)
         {
             reportedRunning = true;
             Rooms.ReportRunning(raceFrame);
@@ -168,7 +175,7 @@ public class NetworkMagnager : Component, IRoomCallbacks
         if (!raceRunning || raceDecided) return;
         rivalCrashFrame = frame;
         // Already past that frame without a crash (the rival's report came late): say so now.
-        if (crashFrame < 0 && raceFrame >= frame && !reportedRunning)
+        if (crashFrame < 0 && raceFrame > frame && !reportedRunning)
         {
             reportedRunning = true;
             Rooms.ReportRunning(raceFrame);
@@ -195,6 +202,9 @@ public class NetworkMagnager : Component, IRoomCallbacks
     {
         raceDecided = true;
         CancelInvoke(nameof(DecideAlone));
+        // The run ends with the race: what it scored and collected up to here is what is kept.
+        var hero = Modules.mainCharacter ? Modules.mainCharacter!.GetComponent<HeroController>() : null;
+        if (hero != null && Modules.statusGame != StatusGame.over && Modules.statusGame != StatusGame.stop) hero.SetStopGame();
         var effect = ViewEnemy;
         if (effect == null) return;
         if (Modules.panelViewEnemy && !Modules.panelViewEnemy!.activeSelf) Modules.panelViewEnemy.SetActive(true);
@@ -333,6 +343,7 @@ public class NetworkMagnager : Component, IRoomCallbacks
         raceRunning = true;
         raceDecided = rivalLeft = reportedRunning = false;
         raceFrame = 0;
+        raceTime = 0;
         crashFrame = rivalCrashFrame = -1;
         CancelInvoke(nameof(DecideAlone));
         RaceResults.Begin();
@@ -359,6 +370,9 @@ public class NetworkMagnager : Component, IRoomCallbacks
         Modules.pointRunTerrain = 30f;
         Modules.listCodeTerrain = "";
         track.ResetTerrain();
+        // Placed at once rather than over the next frames, while both games are still at the menu.
+        foreach (var segment in track.listShowTerrain)
+            if (segment) segment.GetComponent<TerrainInformation>()?.FinishRestart();
     }
 
     // ---- leaving ----

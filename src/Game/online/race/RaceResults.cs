@@ -23,24 +23,48 @@ public class RaceResults : Component
 
     static RaceResults? Instance => Modules.networkManager ? Modules.networkManager!.GetComponent<RaceResults>() : null;
 
-    /// <summary>A race starts: its run is not kept yet.</summary>
-    public static void Begin() => kept = false;
+    // What of the run is in the totals already: a run that was still starting when the race was decided
+    // may pick up a coin or two before it stops, and those are added when the box opens.
+    static int keptCoins;
+    static bool bonusPaid;
 
-    /// <summary>Adds the race's run to the totals and saves them (once per race), then posts the record.</summary>
+    /// <summary>A race starts: its run is not kept yet.</summary>
+    public static void Begin()
+    {
+        kept = bonusPaid = false;
+        keptCoins = 0;
+    }
+
+    /// <summary>
+    /// Adds what the race's run brought since the last call (its coins, the win bonus once, a better best
+    /// score) to the totals and saves them, then posts the record. Called when the race is decided, when the
+    /// result box opens and when it is closed.
+    /// </summary>
     public static void Keep()
     {
-        if (kept) return;
+        bool first = !kept;
         kept = true;
+        bool changed = first;
         if (Modules.scorePlayer > Modules.totalScore)
         {
             Modules.totalScore = Modules.scorePlayer;
             Modules.SaveScore();
+            changed = true;
         }
         var effect = Modules.panelViewEnemy ? Modules.panelViewEnemy!.GetComponent<RunEffectViewEnemy>() : null;
-        int bonus = effect != null && effect.mesWin && effect.statusRun ? effect.bonusCoins : 0;
-        Modules.totalCoin += Modules.coinPlayer + bonus;
-        Modules.SaveCoin();
-        Instance?.PostSoon();
+        int add = Modules.coinPlayer - keptCoins;
+        if (!bonusPaid && effect != null && effect.mesWin && effect.statusRun)
+        {
+            bonusPaid = true;
+            add += effect.bonusCoins;
+        }
+        if (add != 0)
+        {
+            keptCoins = Modules.coinPlayer;
+            Modules.totalCoin += add;
+            Modules.SaveCoin();
+        }
+        if (changed) Instance?.PostSoon();
     }
 
     void PostSoon()

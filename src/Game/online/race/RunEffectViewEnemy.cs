@@ -142,6 +142,8 @@ public class RunEffectViewEnemy : Component
         var hero = Modules.mainCharacter ? Modules.mainCharacter!.GetComponent<HeroController>() : null;
         GameObject? model;
         // The win bonus was paid with the race's run the moment the race was decided (RaceResults).
+        // A run still starting when the race was decided stops here, whoever won.
+        if (hero != null && Modules.statusGame != StatusGame.over && Modules.statusGame != StatusGame.stop) hero.SetStopGame();
         if (!mesWin)
         {
             if (!mesDraw) Modules.ShowMessageWinLose(1, "", 0);
@@ -183,6 +185,7 @@ public class RunEffectViewEnemy : Component
         if (parent) parent!.GetComponentInChildren<ColorBGWinLose>()?.SetColor(mesWin);
 
         if (parent) parent!.SetActive(true);
+        RaceResults.Keep();
         if (Modules.resultOnlineBox)
         {
             Modules.OpenBox(Modules.resultOnlineBox);

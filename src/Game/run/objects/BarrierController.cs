@@ -25,11 +25,13 @@ public class BarrierController : Component
     {
         startNow = false;
         if (Modules.gameGuide == "YES") { gameObject.SetActive(false); return; }
+        // Rolled first, whatever hides it then, so both racers' segments draw alike.
+        bool shown = Placement.Roll(percentShow);
         if (Placement.HiddenByPhase(transform.position.Z - lengthBarrier / 2f)) { gameObject.SetActive(false); return; }
         // Short obstacles would only flicker under a rocket or cable ride.
         if ((Modules.useRocket || Modules.useCable) && lengthBarrier <= 3f) { gameObject.SetActive(false); return; }
 
-        if (Placement.Roll(percentShow))
+        if (shown)
         {
             if (listLights) listLights!.SetActive(false);
             statusPlay = false;
@@ -69,7 +71,8 @@ public class BarrierController : Component
         if (!hero) return;
         var h = hero!.transform.position;
         if (MathF.Abs(h.Y - p.Y) >= hornHeightGap || MathF.Abs(h.X - p.X) >= hornLaneGap) return;
-        if (!Placement.Roll(percentPlay)) return;
+        // The horn is this runner's own moment, not the course: the game's stream.
+        if (!GameRandom.Chance(percentPlay)) return;
         if (audioHorn != null) Modules.PlayAudioClipFree(audioHorn, false);
         if (listLights) listLights!.SetActive(true);
     }

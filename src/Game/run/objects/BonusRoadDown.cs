@@ -38,7 +38,7 @@ public class BonusRoadDown : Component
     void Touch(GameObject? other)
     {
         if (statusRun || !other || other!.layer != Layers.NameToLayer(GameLayers.hero)) return;
-        if (!Placement.Roll(percentPlay)) return;
+        if (!GameRandom.Chance(percentPlay)) return;
         statusRun = true;
         runStart = 0;
         startRunStart = true;

@@ -94,7 +94,7 @@ public class HighItemsController : Component
 
     void DropItems()
     {
-        if (!(Placement.Roll(percentItems) || Modules.useJumper)) return;
+        if (!(GameRandom.Chance(percentItems) || Modules.useJumper)) return;
         candidates.Clear();
         for (int i = 0; i < listItems.Count; i++)
         {

@@ -23,13 +23,16 @@ public class ItemInformation : Component
     {
         startNow = false;
         if (Modules.gameGuide == "YES") { gameObject.SetActive(false); return; }
+        // Rolled first, whatever hides it then (a mission of this player's, a jetpack), so both racers'
+        // segments draw alike.
+        bool shown = Placement.Roll(percentShow);
         if (Placement.HiddenByPhase(transform.position.Z)) { gameObject.SetActive(false); return; }
         if ((Modules.useRocket || Modules.useCable) && !heightItem) { gameObject.SetActive(false); return; }
         // No mission or challenge in progress: nothing to collect for it.
         if (typeItem == TypeItems.missions && Modules.dataMissionsUse.Length == 0) { gameObject.SetActive(false); return; }
         if (typeItem == TypeItems.challenge && Modules.dataChallengeUse.Length == 0) { gameObject.SetActive(false); return; }
 
-        if (!Placement.Roll(percentShow))
+        if (!shown)
         {
             Placement.UseOther(objectOther);
             gameObject.SetActive(false);

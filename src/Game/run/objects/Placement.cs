@@ -45,8 +45,11 @@ internal static class Placement
         }
     }
 
-    /// <summary>A roll in 0..99 below the percentage.</summary>
-    public static bool Roll(int percent) => GameRandom.course.Range(0, 100) < percent;
+    /// <summary>The rolls of the segment whose objects are being placed (none: the game's placement stream).</summary>
+    public static RandomStream? rolls;
+
+    /// <summary>A roll in 0..99 below the percentage, from the placed segment's own stream.</summary>
+    public static bool Roll(int percent) => (rolls ?? GameRandom.placement).Range(0, 100) < percent;
 
     public static void SetChildrenActive(Transform t, bool value)
     {

@@ -236,7 +236,9 @@ public class TerrainController : Component
             else z = pointCodeTerrain;
             chosen!.transform.position = new Vector3(0, 0, z);
             chosen.SetActive(true);
-            Info(chosen)?.Restart(handleSafe);
+            var info = Info(chosen);
+            if (info != null) info.rollSeed = (int)GameRandom.course.NextULong();
+            info?.Restart(handleSafe);
             listShowTerrain.Add(chosen);
         }
         // A code without a template places nothing; its position is still used up.

@@ -28,6 +28,13 @@ public class TerrainInformation : Component
     public int typeReset;
     public bool startReset;
     public int handelPerTime = 10;
+    /// <summary>
+    /// This placement's own seed, drawn from the course when the segment is placed: each object on it rolls
+    /// from the seed and its place in the list, so what stands there does not hang on when, or after which
+    /// other segment, its objects are reset.
+    /// </summary>
+    public int rollSeed;
+    static readonly RandomStream rolls = new();
 
     /// <summary>Collects the main objects and their alternatives and remembers where they stand.</summary>
     public void GetStart()
@@ -96,14 +103,30 @@ public class TerrainInformation : Component
         o.SetActive(true);
         o.transform.localPosition = listOriginPointDisplays[i];
         var barrier = o.GetComponent<BarrierController>();
-        if (barrier != null) barrier.CallStart();
-        else o.GetComponent<ItemInformation>()?.CallStart();
+        rolls.Seed(rollSeed ^ (int)((uint)(i + 1) * 0x9E3779B1u));
+        Placement.rolls = rolls;
+        try
+        {
+            if (barrier != null) barrier.CallStart();
+            else o.GetComponent<ItemInformation>()?.CallStart();
+        }
+        finally { Placement.rolls = null; }
+    }
+
+    /// <summary>Does the rest of a spread restart now (a race's first segments, laid alike on both games).</summary>
+    public void FinishRestart()
+    {
+        while (startReset) StepReset(int.MaxValue);
     }
 
     protected override void Update()
     {
-        if (!startReset) return;
-        for (int step = 0; step < handelPerTime; step++)
+        if (startReset) StepReset(handelPerTime);
+    }
+
+    void StepReset(int steps)
+    {
+        for (int step = 0; step < steps; step++)
         {
             if (typeReset == 0)
             {

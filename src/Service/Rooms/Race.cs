@@ -2,9 +2,10 @@ namespace Service.Rooms;
 
 /// <summary>
 /// One race of a room as the service sees it: both runners' own reports. The crash that decides is the one a
-/// runner's game reports with its race frame (fixed steps since the start); the rival either passes that frame
-/// still running, or crashes too, and then the earlier frame loses, the longer run wins at the same frame, and
-/// the same frame and distance is a draw. A runner who leaves before the decision loses.
+/// runner's game reports with its race frame (sixtieths of a second of game time since the start). The rival
+/// either runs on into the next frame, and wins, or crashes too: then the earlier frame loses, the longer run
+/// wins at the same frame, and the same frame and distance is a draw. A runner who leaves before the decision
+/// loses.
 /// </summary>
 public sealed class Race
 {
@@ -73,8 +74,8 @@ public sealed class Race
             if (a.distance != b.distance) return a.distance > b.distance ? 1 : -1;
             return 0;
         }
-        if (a.crashed && b.passedFrame >= a.crashFrame) return -1;
-        if (b.crashed && a.passedFrame >= b.crashFrame) return 1;
+        if (a.crashed && b.passedFrame > a.crashFrame) return -1;
+        if (b.crashed && a.passedFrame > b.crashFrame) return 1;
         return null;
     }
 }
