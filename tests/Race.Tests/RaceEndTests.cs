@@ -28,8 +28,10 @@ public sealed class RaceEndTests : IClassFixture<TwoPlayers>
         foreach (var p in new[] { ann, bea })
         {
             if (!p.running) p.Launch();
-            // A race an earlier case left at its result box is claimed first.
-            if (B(p.State(), "resultShown")) p.Do("claim");
+            // A race an earlier case left at its result box is claimed first, a room it left open is left.
+            var was = p.State();
+            if (B(was, "resultShown")) p.Do("claim");
+            if (B(was, "inRoom") && !B(was, "racing")) p.Do("leave");
             p.WaitFor("the menu", s => B(s, "menu") && !B(s, "resultShown") && !B(s, "inRoom"), 20);
             p.ForgetEvents();
         }
@@ -254,7 +256,7 @@ public sealed class RaceEndTests : IClassFixture<TwoPlayers>
         ann.WaitFor("its room", s => B(s, "roomShown") && S(s, "roomTitle") == "Den (1/2)");
         bea.Do("rooms");
         bea.WaitFor("the room list", s => B(s, "listReady"));
-        bea.WaitFor("Den in the list", s => S(s, "rooms").Contains("Den=1"), 10);
+        bea.WaitFor("Den's row in the list", s => S(s, "rows").Split(';').Contains("Den=1/2"), 10);
         bea.Do("join Den");
         bea.WaitFor("the room", s => B(s, "inRoom") && B(s, "roomShown"));
         ann.WaitFor("the rival in the room", s => S(s, "roomTitle") == "Den (2/2)" && S(s, "names") == "Ann;Bea");

@@ -160,6 +160,8 @@ string State()
         ["listReady"] = list.contentFullA!.activeInHierarchy,
         ["quickMessage"] = list.quickMessageBox!.activeSelf ? list.textContentMessage!.text : "",
         ["rooms"] = string.Join(";", Rooms.roomList.Select(r => r.name + "=" + r.playerCount)),
+        ["rows"] = string.Join(";", Enumerable.Range(0, list.contentListRoom!.childCount).Select(i => list.contentListRoom.GetChild(i))
+            .Where(r => r.gameObject.activeSelf).Select(r => r.Find("Name")?.GetComponent<Label>()?.text + "=" + r.Find("Member")?.GetComponent<Label>()?.text)),
         ["scorePlayer"] = (long)MathF.Round(Modules.scorePlayer),
         ["connected"] = Rooms.isConnected,
         ["inLobby"] = Rooms.inLobby,

@@ -110,7 +110,8 @@ public sealed class NodesTests : IDisposable
 
         bea.client.ReportCrash(300, 1200f);
         Assert.Equal(300, ann.Wait(RoomEventKind.rivalCrashed).viewId);
-        ann.client.ReportRunning(300);
+        // Running on into the frame after the rival's crash wins.
+        ann.client.ReportRunning(301);
         Assert.Equal(1, ann.Wait(RoomEventKind.raceOver).viewId);
         Assert.Equal(-1, bea.Wait(RoomEventKind.raceOver).viewId);
 
