@@ -41,4 +41,62 @@ public class ShippedSceneTests : IDisposable
         Assert.False(HideNearCamera.Inside(r, hero.transform.position + new Vector3(0, -0.2f, 0), 0f), "the board lies below the ground");
         Assert.True(HideNearCamera.Inside(r, hero.transform.position + new Vector3(0, 0.15f, 0), 0.05f), "the board is not under the feet");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_swipe_off_the_outer_lane_meets_the_side_wall_and_bounces_back(bool right)
+    {
+        var hero = scene.hero!;
+        // Past the first seconds, so one stumble is not the chaser's catch: the bot steers until then.
+        var bot = new Game.Sandbox.TrackBot(scene.built.track, hero);
+        for (int i = 0; i < 6f / PlayScene.dt || !hero.doneMoveLeftRight || hero.statusHero != StatusHero.run; i++)
+        {
+            bot.Step();
+            scene.Step();
+        }
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+        var toward = right ? SwipeDirection.right : SwipeDirection.left;
+        // Into the outer lane, as soon as nothing in the way bounces the runner back.
+        for (int tries = 0; tries < 20 && hero.numberLaneOld != (right ? 1 : -1); tries++)
+        {
+            scene.Swipe(toward);
+            Run(0.5f);
+        }
+        Assert.True((right ? 1 : -1) == hero.numberLaneOld && Modules.statusGame == StatusGame.play, $"never reached the outer lane: {hero.numberLaneOld}, {Modules.statusGame}");
+        scene.Swipe(toward);
+        float widest = 0;
+        bool hit = false, back = false;
+        for (int i = 0; i < 90 && !back; i++)
+        {
+            scene.Step();
+            float x = MathF.Abs(hero.transform.position.X);
+            widest = MathF.Max(widest, x);
+            hit |= hero.typeCollider == (right ? TypeCollider.right : TypeCollider.left);
+            back = hit && hero.doneBackHero && MathF.Abs(x - Sizes.lane) < 0.01f;
+        }
+        Assert.True(hit, "no side hit");
+        Assert.InRange(widest, Sizes.lane, Sizes.sideWallX - 0.5f);
+        // Back in the outer lane, unless the stumble let the chaser catch the runner (an earlier one was close).
+        Assert.True(back || Modules.statusGame == StatusGame.over, $"not back in the outer lane: x {hero.transform.position.X}");
+    }
+
+    [Fact]
+    public void The_balloon_climbs_in_seconds_into_its_fog_and_the_fog_clears_after_the_landing()
+    {
+        var hero = scene.hero!;
+        float clearEnd = RenderSettings.fogEndDistance;
+        hero.RunFunctionItem(TypeItems.balloon, hero.transform.position.X, false);
+        float closest = clearEnd, seconds = 0;
+        while (Modules.statusGame != StatusGame.play || seconds < 1f)
+        {
+            scene.Step();
+            seconds += PlayScene.dt;
+            closest = MathF.Min(closest, RenderSettings.fogEndDistance);
+            Assert.True(seconds < 20f, $"still up after {seconds:0} s, at y {hero.transform.position.Y:0}");
+        }
+        Assert.True(closest < clearEnd * 0.5f, $"the fog only closed in to {closest} from {clearEnd}");
+        Run(1f);
+        Assert.Equal(clearEnd, RenderSettings.fogEndDistance, 1);
+    }
 }
