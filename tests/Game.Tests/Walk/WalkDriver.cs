@@ -121,6 +121,9 @@ sealed class WalkDriver
     public void Shot(string name)
     {
         if (window == null) return;
+        // Dialogs open with a short fade: the picture is taken once it has settled.
+        float until = Time.realtimeSinceStartup + 0.6f;
+        while (Time.realtimeSinceStartup < until) Frame();
         foreach (char c in Path.GetInvalidFileNameChars()) name = name.Replace(c, '_');
         ScreenCapture.Save(Path.Combine(shotsFolder!, name.Replace(' ', '_') + ".png"));
         Frame();
