@@ -50,7 +50,9 @@ trap 'rm -rf "$home_data"' EXIT
 unset QUILLMERE_DATA_DIR QUILLMERE_SERVICE
 log=$(mktemp)
 status=0
-XDG_DATA_HOME="$home_data" xvfb-run -a -s "-screen 0 1280x1024x24" \
+# -noreset: the virtual screen stays up when its last window closes, so a game window that a test opens
+# right after another closed never meets a server in the middle of its reset.
+XDG_DATA_HOME="$home_data" xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" \
   dotnet test Runner.sln -c Release --no-build 2>&1 | tee "$log" || status=$?
 
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
