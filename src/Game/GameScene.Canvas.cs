@@ -59,6 +59,7 @@ public static class GameCanvas
         var resultsRoot = results.transform.parent != null ? results.transform.parent.gameObject : results.gameObject;
         resultsRoot.SetActive(false);
         page.containAchievement = resultsRoot;
+        page.containHighScore = HighScorePage.Build();
         SocialScene.Build(page, canvas, menu.transform, results);
 
         // The shop and the box page cover the screen and stay up while the main container is hidden.

@@ -173,10 +173,20 @@ public class GameSceneWiringTests
         Modules.statusGame = StatusGame.over;
         Modules.HandleGameOver();
         Step(2);
-        // The boxes taken open the box page where the scene has one; else, and always without boxes, the results.
-        var next = boxes > 0 && Modules.containOpenBox ? Modules.containOpenBox : scene.page.containAchievement;
-        Assert.True(next!.activeSelf);
         Assert.False(scene.page.containMainGame!.activeSelf);
+        // A new best shows the best-score page first; a tap on it goes on as a run without one does.
+        Assert.Equal(newBest, scene.page.containHighScore!.activeSelf);
+        if (newBest)
+        {
+            Assert.Equal(900f, Modules.totalScore);
+            Press("TapToContinue");
+            Step(2);
+            Assert.False(scene.page.containHighScore.activeSelf);
+        }
+        // The boxes taken open the box page; else, and always without boxes, the results.
+        var next = boxes > 0 ? Modules.containOpenBox : scene.page.containAchievement;
+        Assert.True(next!.activeSelf);
+        Assert.False(scene.page.containMainGame.activeSelf);
     }
 
     [Fact]

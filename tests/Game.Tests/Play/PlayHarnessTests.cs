@@ -33,7 +33,8 @@ public class PlayHarnessTests
         var trace = new Queue<string>();
         int frames = (int)(playSeconds / PlayScene.dt), runs = 0;
         var lastPhase = Modules.statusGame;
-        bool resultsRead = false;
+        bool resultsRead = false, bestPageSeen = false;
+        float bestBefore = Modules.totalScore;
         rules.Reset(0);
 
         for (int frame = 0; frame < frames; frame++)
@@ -47,11 +48,14 @@ public class PlayHarnessTests
             if (broken != null) Fail(who, sceneIndex, seed, frame, broken, trace);
 
             // On the results page: what it shows is what is saved, and a new launch reads the same.
+            bestPageSeen |= scene.built.page.containHighScore!.activeInHierarchy;
             bool onResults = scene.built.page.containAchievement!.activeInHierarchy;
             if (onResults && !resultsRead && Modules.statusGame != StatusGame.play)
             {
                 resultsRead = true;
                 runs++;
+                bool newBest = MathF.Round(Modules.scorePlayer) > MathF.Round(bestBefore);
+                if (newBest != bestPageSeen) Fail(who, sceneIndex, seed, frame, $"score {Modules.scorePlayer:0} after a best of {bestBefore:0}, best-score page shown: {bestPageSeen}", trace);
                 scene.Step();
                 var shown = Totals.FromResults(scene.built.page);
                 var saved = Totals.FromRecord();
@@ -61,6 +65,8 @@ public class PlayHarnessTests
                 var relaunched = Totals.FromRecord();
                 if (relaunched != saved) Fail(who, sceneIndex, seed, frame, $"saved {saved}, the next launch reads {relaunched}", trace);
                 Note(trace, frame, $"relaunch {relaunched}");
+                bestBefore = Modules.totalScore;
+                bestPageSeen = false;
                 lastPhase = Modules.statusGame;
             }
             if (!onResults) resultsRead = false;

@@ -38,7 +38,7 @@ abstract class Player
         if (realTime < nextMenuTap) return "";
         nextMenuTap = realTime + 0.8f;
         // Whatever page or dialog is on top, in the order a player reads them.
-        foreach (var button in new[] { "ButCancel", "ButClose", "Background", "Play", "TapToPlay" })
+        foreach (var button in new[] { "ButCancel", "ButClose", "TapToContinue", "Background", "Play", "TapToPlay" })
             if (scene.Tap(button)) return "tap " + button;
         return "";
     }

@@ -50,7 +50,9 @@ public class ShippedSceneTests : IDisposable
         var hero = scene.hero!;
         // Past the first seconds, so one stumble is not the chaser's catch: the bot steers until then.
         var bot = new Game.Sandbox.TrackBot(scene.built.track, hero);
-        for (int i = 0; i < 6f / PlayScene.dt || !hero.doneMoveLeftRight || hero.statusHero != StatusHero.run; i++)
+        // A hoverbike or a flight keeps the runner off the walls: the bot rides on until it ends.
+        for (int i = 0; i < 6f / PlayScene.dt || !hero.doneMoveLeftRight || hero.statusHero != StatusHero.run
+            || Modules.useCable || Modules.useJumper || Modules.useRocket; i++)
         {
             bot.Step();
             scene.Step();
@@ -75,7 +77,7 @@ public class ShippedSceneTests : IDisposable
             hit |= hero.typeCollider == (right ? TypeCollider.right : TypeCollider.left);
             back = hit && hero.doneBackHero && MathF.Abs(x - Sizes.lane) < 0.01f;
         }
-        Assert.True(hit, "no side hit");
+        Assert.True(hit, $"no side hit: widest {widest}, lane {hero.numberLaneOld}->{hero.numberLaneNew}, {hero.typeCollider}, {hero.statusHero}, {Modules.statusGame}, x {hero.transform.position.X}");
         Assert.InRange(widest, Sizes.lane, Sizes.sideWallX - 0.5f);
         // Back in the outer lane, unless the stumble let the chaser catch the runner (an earlier one was close).
         Assert.True(back || Modules.statusGame == StatusGame.over, $"not back in the outer lane: x {hero.transform.position.X}");
