@@ -15,6 +15,7 @@ public static class Benchmarks
         ("interface", InterfaceBench.Run),
         ("clips", ClipsBench.Run),
         ("run", RunBench.Run),
+        ("replay", ReplayBench.Run),
         ("magnet", MagnetBench.Run),
         ("game_run", GameRunBench.Run),
         ("game_window", GameWindowBench.Run),

@@ -47,6 +47,7 @@ public static class GameScene
         var clock = Stopwatch.StartNew();
         if (openStore) Prefs.OpenDefault();
         GameLayers.Define();
+        RunRecords.Install();
 
         var resources = BuildResources();
         var loader = new GameObject("LoadDataGame");

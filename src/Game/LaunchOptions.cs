@@ -34,6 +34,8 @@ public sealed class LaunchOptions
     /// <summary>Buttons pressed by name (--press ButHero@60,?Buy,back@+30,shot:FILE@+20), for driving the game in a window.</summary>
     public readonly List<(string name, int frame)> presses = new();
     public LogLevel logLevel = LogLevel.info;
+    /// <summary>--replay FILE: play a kept run again (in the window, or headless printing its result).</summary>
+    public string? replay;
     /// <summary>--icon FILE: write the icon and stop.</summary>
     public string? iconFile;
 
@@ -86,6 +88,7 @@ public sealed class LaunchOptions
         var press = new Option<string>("--press") { Description = "Presses buttons by name, comma-separated: Name@F at frame F, Name@+N N frames after the one before, ?Name once it is shown, back for Escape, shot:FILE for a screenshot.", HelpName = "LIST" };
         var resize = new Option<string>("--resize") { Description = "Resizes the window after the first frame, to try a live resize.", HelpName = "WxH" };
         var service = new Option<string>("--service") { Description = "Uses a shared web service at this address instead of the one inside the game (also $" + ServiceConnection.addressVariable + ").", HelpName = "URL" };
+        var replay = new Option<string>("--replay") { Description = "Plays a kept run again exactly (its record, from the replays folder beside the saved game); with --headless it prints the run's score, coins and distance.", HelpName = "FILE" };
         var icon = new Option<string>("--icon") { Description = "Saves the game's icon as a PNG (256 pixels square) and exits; the release's desktop entry uses it.", HelpName = "FILE" };
         var logLevel = new Option<LogLevel?>("--log-level") { Description = "How much the game logs: debug, info (the default), warning or error (also $" + logLevelVariable + ").", HelpName = "LEVEL" };
 
@@ -98,7 +101,7 @@ public sealed class LaunchOptions
         var root = new RootCommand("Quillmere Rush, a three-lane endless runner. With no options the game opens in a window.")
         {
             headless, frames, seed, screenshot, settle, open, showcase, noBend, sandbox, sceneOption, bot, autoplay, give, press,
-            resize, service, icon, logLevel,
+            resize, service, replay, icon, logLevel,
         };
         // No response files: a press list may hold "@".
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -131,6 +134,7 @@ public sealed class LaunchOptions
         o.giveItem = result.GetValue(give);
         o.service = result.GetValue(service);
         o.iconFile = result.GetValue(icon);
+        o.replay = result.GetValue(replay);
         if (ParseSize(result.GetValue(resize) ?? "") is var (w, h)) { o.resizeWidth = w; o.resizeHeight = h; }
         if (o.open != null) ParsePresses(pages.First(p => p.name == o.open).presses, o.presses);
         ParsePresses(result.GetValue(press) ?? "", o.presses);

@@ -19,6 +19,7 @@ public static class Program
             return 0;
         }
         GameRandom.Seed(options.seed);
+        if (options.replay != null && options.headless) return ReplayMode.RunHeadless(options.replay);
         if (options.sandbox) return Sandbox.SandboxMode.Run(options);
         var world = new World();
         bool game = !options.showcase;
@@ -93,6 +94,8 @@ public static class Program
             Console.Error.WriteLine("no window could be opened; run with --headless");
             return 2;
         }
+        // Whole ticks per frame, so each run can be kept as a record and played again.
+        if (game) world.realDeltaFilter = RunClock.Filter;
         // A polite kill (logout, Ctrl+C, a closed terminal) ends the loop like the quit button: the normal way out,
         // which writes the store.
         using var quitOnSignal = Device.QuitOnPoliteKill();
@@ -172,7 +175,8 @@ public class AutoPlayer : Component
         if (hero != steered)
         {
             steered = hero;
-            bot = new Sandbox.TrackBot(track, hero);
+            // Its moves reach the run as a player's do, so the run is kept and replays.
+            bot = new Sandbox.TrackBot(track, hero) { swipe = RunInputs.Queue };
         }
         if (giveItem != null && !given)
         {

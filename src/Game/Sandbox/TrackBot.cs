@@ -23,6 +23,21 @@ public sealed class TrackBot
     /// <summary>Steers <paramref name="hero"/> on <paramref name="track"/> (the game scene's own run, for instance).</summary>
     public TrackBot(TerrainController track, HeroController hero) { this.track = track; this.hero = hero; }
 
+    /// <summary>When set, the bot's moves ("left", "right", "up", "down") go here instead of straight to the runner.</summary>
+    public Action<string>? swipe;
+
+    void Move(string direction)
+    {
+        if (swipe != null) { swipe(direction); return; }
+        switch (direction)
+        {
+            case "left": hero.MoveLeft(false); break;
+            case "right": hero.MoveRight(false); break;
+            case "up": hero.MoveUp(false); break;
+            default: hero.MoveDown(false); break;
+        }
+    }
+
     float speed => track.numEditSpeed * Modules.speedGame * Modules.speedAddMoreUse;
 
     /// <summary>Looks at the track and gives at most one order; call once per frame before the world steps.</summary>
@@ -109,15 +124,15 @@ public sealed class TrackBot
             if (inAir && danger[next] < v * 0.8f + 20f) throughOk = false;
             if (!sideBlocked[next] && throughOk && danger[next] > MathF.Min(danger[lane + 1], v * 0.35f + 6f) && !Fence(lane, step))
             {
-                if (step < 0) hero.MoveLeft(false); else hero.MoveRight(false);
+                Move(step < 0 ? "left" : "right");
                 laneChanges++;
                 return;
             }
         }
         // Coming down onto a roll must wait until a low barrier before it has been cleared.
         if (roll && inAir && lowAhead < highAt) roll = false;
-        if (jump) { hero.MoveUp(false); jumps++; }
-        else if (roll) { hero.MoveDown(false); rolls++; }
+        if (jump) { Move("up"); jumps++; }
+        else if (roll) { Move("down"); rolls++; }
     }
 
     bool TrainUnder(int lane)

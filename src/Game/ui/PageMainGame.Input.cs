@@ -22,7 +22,7 @@ public partial class PageMainGame
         }
         else
         {
-            Hero?.UseSkis();
+            RunInputs.DoubleTap();
             oldTap = noTap;
         }
         startPos = point;
@@ -61,18 +61,7 @@ public partial class PageMainGame
         touchOnSurface = false;
     }
 
-    static void Swipe(string swipe, bool checkMoreMove)
-    {
-        var hero = Hero;
-        if (hero == null) return;
-        switch (swipe)
-        {
-            case "left": hero.MoveLeft(checkMoreMove); break;
-            case "right": hero.MoveRight(checkMoreMove); break;
-            case "up": hero.MoveUp(checkMoreMove); break;
-            case "down": hero.MoveDown(checkMoreMove); break;
-        }
-    }
+    static void Swipe(string swipe, bool checkMoreMove) => RunInputs.Swipe(swipe, checkMoreMove);
 
     /// <summary>
     /// The first finger of the input stream drives the surface; keys and the pad give their swipes and
@@ -80,6 +69,8 @@ public partial class PageMainGame
     /// </summary>
     public void ReadTouches()
     {
+        // A replay's own inputs came in at the page's input point.
+        if (RunInputs.replaying) return;
         if (Input.touchCount > 0)
         {
             var touch = Input.GetTouch(0);
@@ -101,7 +92,7 @@ public partial class PageMainGame
             return;
         }
         if (Input.swipe != SwipeDirection.none) Swipe(SwipeName(Input.swipe), true);
-        if (Input.doubleTap) Hero?.UseSkis();
+        if (Input.doubleTap) RunInputs.DoubleTap();
     }
 
     static string SwipeName(SwipeDirection d) => d switch

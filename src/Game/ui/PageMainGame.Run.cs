@@ -11,6 +11,7 @@ public partial class PageMainGame
     /// <summary>Back to the menu: the menu layer, the music, the record, the track and the characters.</summary>
     public void ResetGame()
     {
+        RunRecorder.OnMenuReset();
         if (parSpeedFly) parSpeedFly!.GetComponentInChildren<ParticleEffect>(true)?.Stop();
         SetStatusButShareVideo();
         ButtonStopRecord();
@@ -170,6 +171,8 @@ public partial class PageMainGame
     /// <summary>The tap on the play area: sounds, the page's play animation, the menu layer goes.</summary>
     public void ClickPlayGame(bool playAudio)
     {
+        // The tap starts the run at the page's input point, where the run's record begins.
+        if (RunInputs.DeferPlay(playAudio)) return;
         if (playAudio) Modules.PlayAudioClipFree(Modules.audioTapPlay, false);
         Modules.PlayAudioClipFree(Modules.audioPoStart, false);
         Show(rateBox, false);

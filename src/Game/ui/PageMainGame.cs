@@ -210,6 +210,8 @@ public partial class PageMainGame : Component
 
     protected override void Update()
     {
+        // The run's input point: what the interface took since the last frame reaches the run here.
+        RunInputs.Drain(this);
         if (Time.timeScale == 0)
         {
             InputButtonUp();

@@ -75,6 +75,19 @@ public sealed class Button : Component, IPointerHandler
     public void Click()
     {
         if (!acceptsPointer) return;
+        if (clickTaker != null && clickTaker(this)) return;
+        RunClickActions();
+    }
+
+    /// <summary>
+    /// When set, sees every click first and may take it (true): the game defers the clicks of a run to a fixed point
+    /// of its frame, so a recorded run replays the same.
+    /// </summary>
+    public static Func<Button, bool>? clickTaker;
+
+    /// <summary>The click actions themselves, for a click the taker held back.</summary>
+    public void RunClickActions()
+    {
         for (int i = 0; i < onClick.Count; i++) onClick[i]();
     }
 }

@@ -47,8 +47,14 @@ public sealed class World
         double now = realClock.Elapsed.TotalSeconds;
         float dt = (float)(now - lastRealSeconds);
         lastRealSeconds = now;
-        Step(dt);
+        Step(realDeltaFilter != null ? realDeltaFilter(dt) : dt);
     }
+
+    /// <summary>Turns the measured frame time into the one stepped (a game may round it or play a recorded one).</summary>
+    public Func<float, float>? realDeltaFilter;
+
+    /// <summary>Game time gathered towards the next fixed step; kept with a recorded run so its replay steps in phase.</summary>
+    public float fixedStepRemainder { get => fixedAccumulator; set => fixedAccumulator = value; }
 
     /// <summary>One frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Step(float unscaledDelta)

@@ -29,6 +29,9 @@ public class GameSceneTests
         Assert.NotNull(Modules.mainCharacter);
 
         page.ClickPlayGame(true);
+        // The tap reaches the run at the page's next input point.
+        Assert.Equal(StatusGame.menu, Modules.statusGame);
+        World.current!.Step(1f / 60f);
         Assert.Equal(StatusGame.start, Modules.statusGame);
         Assert.False(page.containUIMenu.activeSelf);
         for (int i = 0; i < 600 && Modules.statusGame == StatusGame.start; i++) World.current!.Step(1f / 60f);

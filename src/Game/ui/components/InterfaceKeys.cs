@@ -23,7 +23,7 @@ public class InterfaceKeys : Component
 
         if (Modules.statusGame == StatusGame.play && Time.timeScale != 0 && (!Screen.focused || Screen.minimized)
             && p.CheckNoMessageShow() && !Modules.startViewOnline)
-            p.ButtonPauseGameClick();
+            RunInputs.Pause();
 
         if (MenuWaitsForPlay(p) && StartPressed())
         {

@@ -40,6 +40,7 @@ public class MessageBuyKeys : Component
     /// <summary>The first game over of an installation brings the welcome bonus; every later one ends the run.</summary>
     static void GiveUp()
     {
+        RunRecorder.EndOfRun();
         if (Modules.bonusFirst < 1) Modules.ShowBonusFirst();
         else Modules.HandleGameOver();
     }

@@ -71,6 +71,7 @@ public class MessageSaveMe : Component
 
     void EndRun()
     {
+        RunRecorder.EndOfRun();
         if (Modules.bonusFirst < 1) Modules.ShowBonusFirst();
         else Modules.HandleGameOver();
         gameObject.SetActive(false);
