@@ -83,6 +83,7 @@ public sealed class RaceEndTests : IClassFixture<TwoPlayers>
             Assert.Contains("+" + L(s, "coinPlayer"), S(s, "coinsText"));
             long bonus = says == win && S(s, "bonusText").Length > 0 ? long.Parse(S(s, "bonusText").Split('+')[^1]) : 0;
             Assert.True(B(s, "kept"));
+            if (scenario is not ("host_leaves" or "network_drop")) Assert.Equal("", S(s, "rivalText"));
             Assert.Equal(before.coins + L(s, "coinPlayer") + bonus, L(s, "totalCoin"));
             Assert.Equal(L(s, "totalCoin").ToString(), S(s, "savedCoin") is "" ? "0" : S(s, "savedCoin"));
             Assert.Equal(before.wins + (says == win ? 1 : 0), L(s, "totalWin"));
@@ -267,7 +268,8 @@ public sealed class RaceEndTests : IClassFixture<TwoPlayers>
         AtFrame(ann, 120);
         long left = Now();
         ann.Do("leave");
-        BothResults("host_leaves", left, lose, win, annBefore, beaBefore);
+        var (_, b) = BothResults("host_leaves", left, lose, win, annBefore, beaBefore);
+        Assert.NotEqual("", S(b, "rivalText"));
         Claim(ann, bea);
         BoardCounts(board, bea);
     }

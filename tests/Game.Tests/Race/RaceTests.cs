@@ -197,11 +197,14 @@ public class RaceTests : IDisposable
         Seconds(3);
         Assert.True(Rooms.inRoom);
         Assert.False(Modules.mesSaveMeBox!.activeSelf);
+        // The winner leaves the room as soon as it is decided: that is no quitting rival.
         me.RaceOver(-1);
+        rival.LeaveRoom();
         Step(2);
         Assert.Equal((0, 1), (Modules.winNow, Modules.loseNow));
         Assert.False(Rooms.inRoom);
-        Assert.NotNull(RivalGot(RoomEventKind.playerLeft));
+        Assert.False(ViewEnemy.textLeft!.activeSelf);
+        Assert.False(manager.rivalLeft);
     }
 
     [Fact]

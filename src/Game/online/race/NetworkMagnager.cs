@@ -39,6 +39,8 @@ public class NetworkMagnager : Component, IRoomCallbacks
     public bool raceRunning { get; private set; }
     public bool raceDecided { get; private set; }
     public bool rivalLeft { get; private set; }
+    /// <summary>1 won, 0 draw, −1 lost, once decided.</summary>
+    public int raceOutcome { get; private set; }
     int crashFrame = -1, rivalCrashFrame = -1;
     bool reportedRunning;
 
@@ -105,6 +107,9 @@ public class NetworkMagnager : Component, IRoomCallbacks
     {
         if (raceRunning)
         {
+            // After the decision the rival leaving is the room closing, unless that departure is what decided
+            // it: a win over a rival who never crashed.
+            if (raceDecided && !(raceOutcome > 0 && rivalCrashFrame < 0)) return;
             rivalLeft = true;
             ViewEnemy?.ShowRivalLeft();
             // The service's decision comes before the departure; without one the one who stays wins.
@@ -201,6 +206,7 @@ public class NetworkMagnager : Component, IRoomCallbacks
     void Decide(int outcome)
     {
         raceDecided = true;
+        raceOutcome = outcome;
         CancelInvoke(nameof(DecideAlone));
         // The run ends with the race: what it scored and collected up to here is what is kept.
         var hero = Modules.mainCharacter ? Modules.mainCharacter!.GetComponent<HeroController>() : null;

@@ -113,7 +113,7 @@ public static class RaceScene
         effect.imageLoading = DialogKit.Text(DialogKit.Element("ImageLoading", rt.transform, new Vector2(0, 15), new Vector2(80, 30)), "...", 24, Color.white).gameObject;
         effect.imageCheck = DialogKit.Picture(DialogKit.Element("ImageCheck", rt.transform, new Vector2(30, -(h / 2) - 12), new Vector2(30, 30)), DialogKit.circleSprite, DialogKit.goColor).gameObject;
         effect.imageCheck.SetActive(false);
-        var left = DialogKit.Element("TextLeft", rt.transform, new Vector2(0, 15 + h / 2 - 18), new Vector2(w, 32));
+        var left = DialogKit.Element("TextLeft", rt.transform, new Vector2(0, 15 - h / 2 + 18), new Vector2(w, 32));
         DialogKit.Picture(left, DialogKit.roundSprite, new Color(0, 0, 0, 0.7f));
         DialogKit.Text(DialogKit.Full("Text", left.transform), "LEFT", 22, new Color(1f, 0.8f, 0.3f));
         effect.textLeft = left.gameObject;
@@ -139,26 +139,29 @@ public static class RaceScene
     {
         var stand = new GameObject("ParentResultOnline");
         stand.transform.SetParent(camera, false);
-        stand.transform.localPosition = new Vector3(0, -1.3f, 5f);
+        // Far enough that the hero stands between the title and the amounts.
+        stand.transform.localPosition = new Vector3(0, -0.5f, 9f);
         stand.transform.localEulerAngles = new Vector3(0, 180, 0);
         var colors = stand.AddComponent<ColorBGWinLose>();
         colors.matBackground = new Material(colors.winBackground, "ResultBackground");
         colors.matGlow = new Material(colors.winGlow, "ResultGlow");
         colors.matBackground.SetFloat(Material.unlitProperty, 1f);
         colors.matGlow.SetFloat(Material.unlitProperty, 1f);
-        Backdrop(stand.transform, "Background", new Vector3(0, 1.5f, -1.2f), new Vector3(9f, 9f, 0.1f), colors.matBackground);
-        Backdrop(stand.transform, "Glow", new Vector3(0, 1.2f, -1.1f), new Vector3(3.2f, 3.2f, 0.1f), colors.matGlow);
+        Backdrop(stand.transform, "Background", new Vector3(0, 1.5f, -1.2f), Mesh.Box(new Vector3(18f, 18f, 0.1f)), colors.matBackground, Vector3.Zero);
+        // A round glow behind the hero, facing the camera.
+        Backdrop(stand.transform, "Glow", new Vector3(0, 2f, -1.1f), Mesh.Cylinder(2.4f, 0.1f, 40), colors.matGlow, new Vector3(90, 0, 0));
         stand.SetActive(false);
         return stand;
     }
 
-    static void Backdrop(Transform parent, string name, Vector3 at, Vector3 size, Material material)
+    static void Backdrop(Transform parent, string name, Vector3 at, Mesh mesh, Material material, Vector3 angles)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
         go.transform.localPosition = at;
+        go.transform.localEulerAngles = angles;
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.Box(size);
+        r.mesh = mesh;
         r.material = material;
         r.castShadows = false;
     }

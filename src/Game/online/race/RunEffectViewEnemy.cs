@@ -182,7 +182,8 @@ public class RunEffectViewEnemy : Component
                 copy.CallAniMenu(mesWin ? copy.aniIdleMenu : copy.aniOhNoMenu, 1, true);
             }
         }
-        if (parent) parent!.GetComponentInChildren<ColorBGWinLose>()?.SetColor(mesWin);
+        // The stand is still hidden here: look among hidden components too.
+        if (parent) parent!.GetComponentInChildren<ColorBGWinLose>(true)?.SetColor(mesWin);
 
         if (parent) parent!.SetActive(true);
         RaceResults.Keep();
