@@ -21,5 +21,6 @@ public static class Benchmarks
         ("game_window", GameWindowBench.Run),
         ("frame_ratio", FrameRatioBench.Run),
         ("service_load", ServiceLoadBench.Run),
+        ("race_relay", RaceRelayBench.Run),
     };
 }

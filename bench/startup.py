@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Start-up of builds of the game, in interleaved rounds on one virtual screen: from the process start to the
-first frame shown and to the menu taking taps (the game's own log lines, stamped as they arrive), each against
+first frame shown, to the embedded service answering on loopback and to the menu taking taps (the game's own log lines, stamped as they arrive), each against
 a bare start of the same runtime (--version) measured in the same round.
 
   bench/startup.py ROUNDS NAME=COMMAND... e.g.
@@ -33,7 +33,7 @@ def main():
     xvfb = subprocess.Popen(["Xvfb", f":{display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
                             stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     time.sleep(1)
-    results = {name: {"first": [], "menu": [], "bare": []} for name, _ in variants}
+    results = {name: {"first": [], "service": [], "menu": [], "bare": []} for name, _ in variants}
     try:
         for r in range(rounds):
             for name, command in variants:
@@ -42,10 +42,10 @@ def main():
                 args = shlex.split(command)
                 bare = timed(args + ["--version"], env, {})
                 seen = timed(args + ["--frames", "400"], env,
-                             {"first": "first frame shown", "menu": "menu takes taps"})
+                             {"first": "first frame shown", "service": "service: embedded at", "menu": "menu takes taps"})
                 shutil.rmtree(data, ignore_errors=True)
                 results[name]["bare"].append(bare["exit"])
-                for k in ("first", "menu"):
+                for k in ("first", "service", "menu"):
                     if k in seen: results[name][k].append(seen[k])
     finally:
         xvfb.terminate()
@@ -54,6 +54,8 @@ def main():
         bare = statistics.median(res["bare"])
         first = statistics.median(res["first"]) if res["first"] else float("nan")
         menu = statistics.median(res["menu"]) if res["menu"] else float("nan")
-        print(f"{name:>10}: bare {bare:6.0f}  first frame {first:6.0f} ({first / bare:4.1f}x)  menu {menu:6.0f} ({menu / bare:4.1f}x)")
+        service = statistics.median(res["service"]) if res["service"] else float("nan")
+        print(f"{name:>10}: bare {bare:6.0f}  first frame {first:6.0f} ({first / bare:4.1f}x)  service {service:6.0f} ({service / bare:4.1f}x)"
+              f"  menu {menu:6.0f} ({menu / bare:4.1f}x)")
 
 main()

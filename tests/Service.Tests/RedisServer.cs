@@ -12,6 +12,18 @@ static class RedisServer
 {
     public const string variable = "QUILLMERE_TEST_REDIS";
     static readonly Lazy<string> address = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
+    static Process? server;
+
+    /// <summary>Processor time our own server has used so far (null for a server named by the variable).</summary>
+    public static TimeSpan? CpuTime
+    {
+        get
+        {
+            if (server == null) return null;
+            server.Refresh();
+            return server.TotalProcessorTime;
+        }
+    }
 
     public static string Address => address.Value;
 
@@ -30,14 +42,14 @@ static class RedisServer
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
         foreach (var a in new[] { "--port", port.ToString(), "--bind", "127.0.0.1", "--dir", folder, "--save", "", "--appendonly", "no", "--daemonize", "no" })
             psi.ArgumentList.Add(a);
-        var server = Process.Start(psi)!;
+        server = Process.Start(psi)!;
         server.OutputDataReceived += (_, _) => { };
         server.ErrorDataReceived += (_, _) => { };
         server.BeginOutputReadLine();
         server.BeginErrorReadLine();
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
-            try { server.Kill(); server.WaitForExit(2000); } catch (InvalidOperationException) { }
+            try { server!.Kill(); server.WaitForExit(2000); } catch (InvalidOperationException) { }
             try { Directory.Delete(folder, true); } catch (IOException) { }
         };
         var until = DateTime.UtcNow.AddSeconds(10);
@@ -48,7 +60,7 @@ static class RedisServer
                 using var probe = new TcpClient("127.0.0.1", port);
                 break;
             }
-            catch (SocketException) when (DateTime.UtcNow < until && !server.HasExited) { Thread.Sleep(20); }
+            catch (SocketException) when (DateTime.UtcNow < until && !server!.HasExited) { Thread.Sleep(20); }
         }
         return $"127.0.0.1:{port}";
     }

@@ -32,6 +32,14 @@ public sealed class RedisRoomRegistry : IRoomRegistry, IDisposable
     readonly int roomsPerAddress;
     readonly ConcurrentDictionary<string, Local> locals = new();
     readonly RedisChannel lobbyChannel;
+    /// <summary>
+    /// The connections of full rooms that this node's players send to (a picture ten times a second each), kept
+    /// until the room's next change is announced. A room with a free place is always read afresh, so the first
+    /// call after a rival joins reaches it even before the announcement does.
+    /// </summary>
+    readonly ConcurrentDictionary<string, string[]> seated = new();
+    /// <summary>Room changes announced so far: a read that saw one come in meanwhile is not kept.</summary>
+    long changes;
 
     /// <summary>This node's name, unique among all nodes that ever shared the Redis.</summary>
     public readonly string node = Guid.NewGuid().ToString("N")[..16];
@@ -77,11 +85,14 @@ public sealed class RedisRoomRegistry : IRoomRegistry, IDisposable
         this.prefix = prefix;
         this.roomsPerAddress = roomsPerAddress;
         lobbyChannel = RedisChannel.Literal(prefix + "lobby");
-        redis.GetSubscriber().Subscribe(lobbyChannel, (_, message) =>
+        redis.GetSubscriber().Subscribe(lobbyChannel, (channel, message) =>
         {
             string text = message.ToString();
             int cut = text.IndexOf('\n');
-            if (cut > 0) Touched?.Invoke(text[..cut], text[(cut + 1)..]);
+            if (cut <= 0) return;
+            Interlocked.Increment(ref changes);
+            seated.TryRemove(RoomKey(text[..cut], text[(cut + 1)..]), out _);
+            Touched?.Invoke(text[..cut], text[(cut + 1)..]);
         });
         RenewLease().GetAwaiter().GetResult();
     }
@@ -290,7 +301,12 @@ public sealed class RedisRoomRegistry : IRoomRegistry, IDisposable
     public async ValueTask<(string[] to, int actor)> Targets(string connectionId, int target)
     {
         if (!locals.TryGetValue(connectionId, out var local) || local.room is not { } room) return (Array.Empty<string>(), 0);
-        var all = ((string?)await db.HashGetAsync(room, "t") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (!seated.TryGetValue(room, out var all))
+        {
+            long before = Interlocked.Read(ref changes);
+            all = ((string?)await db.HashGetAsync(room, "t") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (all.Length >= RoomRegistry.maxPlayersPerRoom && Interlocked.Read(ref changes) == before) seated[room] = all;
+        }
         var to = target switch
         {
             1 => all.Length > 0 ? new[] { all[0] } : all,
@@ -340,8 +356,13 @@ public sealed class RedisRoomRegistry : IRoomRegistry, IDisposable
         return changes;
     }
 
+    bool disposed;
+
     public void Dispose()
     {
+        // Registered under two names, so the container disposes it twice.
+        if (disposed) return;
+        disposed = true;
         // A node that stops on purpose gives up its lease at once: the next sweep of another node takes out
         // whatever players it still had in rooms.
         try { db.KeyDelete(LeaseKey(node)); }

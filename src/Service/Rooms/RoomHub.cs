@@ -130,7 +130,7 @@ public sealed class RoomHub : Hub
         if (string.IsNullOrEmpty(template) || template.Length > maxTemplateLength) return;
         var (to, actor) = await registry.Targets(Context.ConnectionId, 0);
         if (!Owns(actor, viewId)) return;
-        await Clients.Clients(to).SendAsync("ObjectCreated", viewId, template, actor);
+        await To(to).SendAsync("ObjectCreated", viewId, template, actor);
     }
 
     public async Task Call(int viewId, string method, int target, string? text, byte[]? bytes)
@@ -139,7 +139,7 @@ public sealed class RoomHub : Hub
         if ((text?.Length ?? 0) > maxPayload || (bytes?.Length ?? 0) > maxPayload || (text != null && bytes != null)) return;
         var (to, actor) = await registry.Targets(Context.ConnectionId, target);
         if (actor == 0) return;
-        await Clients.Clients(to).SendAsync("Called", viewId, method, actor, text, bytes);
+        await To(to).SendAsync("Called", viewId, method, actor, text, bytes);
     }
 
     public async Task Stream(int viewId, byte[] data)
@@ -147,7 +147,7 @@ public sealed class RoomHub : Hub
         if (data == null || data.Length > maxPayload) return;
         var (to, actor) = await registry.Targets(Context.ConnectionId, 0);
         if (!Owns(actor, viewId)) return;
-        await Clients.Clients(to).SendAsync("Streamed", viewId, actor, data);
+        await To(to).SendAsync("Streamed", viewId, actor, data);
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
@@ -157,6 +157,12 @@ public sealed class RoomHub : Hub
         if (Context.Items.ContainsKey(countedKey)) limits.Leave(Address);
         await base.OnDisconnectedAsync(exception);
     }
+
+    /// <summary>
+    /// The rival alone is addressed as one connection: with the Redis backplane a message to a connection of this
+    /// node then goes straight to it, where a list of connections always goes through Redis.
+    /// </summary>
+    IClientProxy To(string[] to) => to.Length == 1 ? Clients.Client(to[0]) : Clients.Clients(to);
 
     static bool Owns(int actor, int viewId) => actor != 0 && viewId / RoomRegistry.viewsPerActor == actor && viewId % RoomRegistry.viewsPerActor != 0;
 

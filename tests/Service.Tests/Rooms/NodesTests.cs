@@ -129,6 +129,32 @@ public sealed class NodesTests : IDisposable
     }
 
     [Fact]
+    public void After_a_rival_on_another_node_leaves_the_pictures_go_to_the_next_one_only()
+    {
+        var (a, b) = (Nodes(2)[0], nodes[1]);
+        var ann = Connect(a.baseAddress);
+        var bea = Connect(b.baseAddress);
+        var cai = Connect(b.baseAddress);
+        ann.client.CreateRoom("swap", 2);
+        ann.Wait(RoomEventKind.createdRoom);
+        bea.client.JoinRoom("swap");
+        bea.Wait(RoomEventKind.joinedRoom);
+        int view = ann.actor * 1000 + 1;
+        ann.client.CreateObject(view, "tranSyncServer");
+        for (int i = 0; i < 3; i++) ann.client.Stream(view, Picture(i));
+        for (int i = 0; i < 3; i++) Assert.Equal(Picture(i), bea.Wait(RoomEventKind.stream).data);
+
+        bea.client.LeaveRoom();
+        ann.Wait(RoomEventKind.playerLeft);
+        cai.client.JoinRoom("swap");
+        cai.Wait(RoomEventKind.joinedRoom);
+        ann.Wait(RoomEventKind.playerEntered);
+        ann.client.Stream(view, Picture(7));
+        Assert.Equal(Picture(7), cai.Wait(RoomEventKind.stream).data);
+        Assert.True(bea.Quiet(RoomEventKind.stream));
+    }
+
+    [Fact]
     public void Quick_searches_on_three_nodes_at_once_never_put_three_in_a_room_nor_share_an_actor_number()
     {
         var three = Nodes(3);

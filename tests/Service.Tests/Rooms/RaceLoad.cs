@@ -76,18 +76,20 @@ sealed class RaceLoad : IDisposable
         receiver.Start();
         foreach (var p in everyone) p.client.CreateObject(p.actor * 1000 + 1, "tranSync");
         var period = TimeSpan.FromSeconds(1.0 / rate);
+        // Each player sends at its own moment of the period, as real games do (not all at one instant).
         for (long round = 0; clock.Elapsed < length; round++)
         {
-            foreach (var p in everyone)
+            for (int i = 0; i < everyone.Length; i++)
             {
+                var p = everyone[i];
+                var due = period * round + period * i / everyone.Length - clock.Elapsed;
+                if (due > TimeSpan.FromMilliseconds(1)) Thread.Sleep(due);
                 var picture = new byte[pictureBytes];
                 BinaryPrimitives.WriteInt64LittleEndian(picture, Stopwatch.GetTimestamp());
                 BinaryPrimitives.WriteInt64LittleEndian(picture.AsSpan(8), round);
                 p.client.Stream(p.actor * 1000 + 1, picture);
                 sent++;
             }
-            var wait = period * (round + 1) - clock.Elapsed;
-            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
         }
         done.Cancel();
         receiver.Join();

@@ -14,21 +14,17 @@ sealed class ServiceNode : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "node-" + Guid.NewGuid().ToString("N"));
     readonly System.Text.StringBuilder log = new();
 
-    ServiceNode(string postgres, string? redisPrefix)
+    ServiceNode(string program, IEnumerable<string> args)
     {
         Directory.CreateDirectory(folder);
         int port = Ports.Free();
         baseAddress = $"http://127.0.0.1:{port}/";
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[]
-        {
-            Path.Combine(AppContext.BaseDirectory, "Service.dll"), "--urls", baseAddress.TrimEnd('/'), "--postgres", postgres,
-            // Every test player comes from 127.0.0.1.
-            "--connections-per-address", "10000", "--rooms-per-address", "10000", "--requests-per-second", "0",
-        }) psi.ArgumentList.Add(a);
-        if (redisPrefix != null)
-            foreach (var a in new[] { "--redis", RedisServer.Address, "--redis-prefix", redisPrefix }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--urls");
+        psi.ArgumentList.Add(baseAddress.TrimEnd('/'));
         psi.Environment["QUILLMERE_DATA_DIR"] = folder;
         psi.Environment.Remove("QUILLMERE_POSTGRES");
         psi.Environment.Remove("QUILLMERE_REDIS");
@@ -42,9 +38,34 @@ sealed class ServiceNode : IDisposable
     /// <summary>Starts <paramref name="count"/> nodes at once and waits until each answers (a lone node with its rooms in memory when there is no Redis prefix).</summary>
     public static ServiceNode[] Start(int count, string postgres, string? redisPrefix)
     {
-        var nodes = Enumerable.Range(0, count).Select(_ => new ServiceNode(postgres, redisPrefix)).ToArray();
+        var args = new List<string>
+        {
+            "--postgres", postgres,
+            // Every test player comes from 127.0.0.1.
+            "--connections-per-address", "100000", "--rooms-per-address", "100000", "--requests-per-second", "0",
+        };
+        if (redisPrefix != null) args.AddRange(new[] { "--redis", RedisServer.Address, "--redis-prefix", redisPrefix });
+        var nodes = Enumerable.Range(0, count).Select(_ => new ServiceNode("Service.dll", args)).ToArray();
         Task.WaitAll(nodes.Select(n => n.Ready()).ToArray());
         return nodes;
+    }
+
+    /// <summary>Another web program beside this one (given `--urls`), once it answers on its root.</summary>
+    public static ServiceNode StartProgram(string program, params string[] args)
+    {
+        var node = new ServiceNode(program, args);
+        node.Ready().GetAwaiter().GetResult();
+        return node;
+    }
+
+    /// <summary>Processor time the node has used so far.</summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
     }
 
     async Task Ready()
