@@ -4,7 +4,8 @@ namespace Service;
 /// The service on its own: `--urls`, `--data FOLDER` (SQLite file there) or `--postgres "connection string"`,
 /// `--redis host:port` to run as one of several nodes sharing their rooms (with `--redis-prefix` for its keys),
 /// `--connections-per-address N` and `--rooms-per-address N` for the room limits, `--requests-per-second N`
-/// for the scripts' budget per address (0: none), `--log-requests` for a line per request.
+/// for the scripts' budget per address (0: none), `--trusted-proxy IP` (repeatable) for a balancer whose
+/// X-Forwarded-For gives the player's address, `--log-requests` for a line per request.
 /// </summary>
 public static class ServiceProgram
 {
@@ -22,6 +23,7 @@ public static class ServiceProgram
             else if (args[i] == "--connections-per-address" && i + 1 < args.Length && int.TryParse(args[i + 1], out int c)) { options.connectionsPerAddress = c; i++; }
             else if (args[i] == "--rooms-per-address" && i + 1 < args.Length && int.TryParse(args[i + 1], out int r)) { options.roomsPerAddress = r; i++; }
             else if (args[i] == "--requests-per-second" && i + 1 < args.Length && int.TryParse(args[i + 1], out int q)) { options.requestsPerSecond = q; i++; }
+            else if (args[i] == "--trusted-proxy" && i + 1 < args.Length && System.Net.IPAddress.TryParse(args[i + 1], out var proxy)) { options.trustedProxies.Add(proxy); i++; }
             else if (args[i] == "--log-requests") options.logRequests = true;
             else rest.Add(args[i]);
         }

@@ -157,6 +157,7 @@ public static class ServiceHost
             sp.GetRequiredService<Microsoft.AspNetCore.SignalR.IHubContext<Rooms.RoomHub>>(), sp.GetRequiredService<Rooms.IRoomRegistry>(), options.lobbyInterval));
         var app = builder.Build();
         if (options.logRequests) app.UseHttpLogging();
+        if (options.trustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedFrom(options.trustedProxies));
         app.UseRateLimiter();
         app.MapHub<Rooms.RoomHub>(Rooms.RoomHub.path);
         // Made now, so lobby updates run from the start (the container disposes it at the end).
@@ -204,6 +205,16 @@ public static class ServiceHost
             GoalAnswer(form, FormRules.challengeTable, store.Goals(GoalKind.challenge), clock));
         Social.SocialRoutes.Map(app, new Social.SocialGraph(Social.SocialGraph.defaultAppId, store, clock, options.tokenLife), store);
         return app;
+    }
+
+    /// <summary>The client's address from X-Forwarded-For, believed only from these balancers (one hop).</summary>
+    static ForwardedHeadersOptions ForwardedFrom(List<System.Net.IPAddress> proxies)
+    {
+        var o = new ForwardedHeadersOptions { ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+        o.KnownIPNetworks.Clear();
+        o.KnownProxies.Clear();
+        foreach (var p in proxies) o.KnownProxies.Add(p);
+        return o;
     }
 
     const string textPlain = "text/plain; charset=utf-8";

@@ -13,6 +13,12 @@ public sealed class ServiceOptions
     /// <summary>Script requests one address may make a second, on average (0: no limit), and in a burst.</summary>
     public int requestsPerSecond = 10, requestBurst = 40;
 
+    /// <summary>
+    /// Balancers whose X-Forwarded-For is believed: behind them the player's own address is the one counted.
+    /// Empty: the address of the connection, whatever a request says.
+    /// </summary>
+    public List<System.Net.IPAddress> trustedProxies = new();
+
     /// <summary>Room connections one address may hold, and rooms its connections may have open at once.</summary>
     public int connectionsPerAddress = 8, roomsPerAddress = 4;
 
