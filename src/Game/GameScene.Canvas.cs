@@ -68,6 +68,13 @@ public static class GameCanvas
         page.containShopItem = PageShopBuilder.Build(pages.transform).container;
         page.containOpenBox = PageOpenBoxBuilder.Build(pages.transform);
         GiveBackKeys(page);
+        // The race dialogs' fixed captions, in the chosen language.
+        LanguageText.Captions(page.findOpponentsBox, ("ONLINE RACE", AllLanguages.menuOnlineRace), ("CLOSE", AllLanguages.menuClose),
+            ("ROOMS", AllLanguages.menuRooms), ("Searching", AllLanguages.menuSearching));
+        LanguageText.Captions(page.networkBox, ("ROOMS", AllLanguages.menuRooms), ("CLOSE", AllLanguages.menuClose),
+            ("CREATE", AllLanguages.menuCreate), ("RANDOM", AllLanguages.menuRandom));
+        LanguageText.Captions(page.roomBox, ("KICK", AllLanguages.menuKick), ("START", AllLanguages.menuStart), ("CLOSE", AllLanguages.menuClose));
+        LanguageText.Captions(page.resultOnlineBox, ("CLAIM", AllLanguages.playBonusButton));
         ShareVideoButtons(page, dialogs.saveMe, dialogs.pause);
         new GameObject("InterfaceKeys").AddComponent<InterfaceKeys>().page = page;
     }

@@ -127,6 +127,14 @@ public static partial class AllLanguages
     public static readonly List<string> topLoading = table.Take(nameof(topLoading));
     public static readonly List<string> topEmptyList = table.Take(nameof(topEmptyList));
     public static readonly List<string> topNoService = table.Take(nameof(topNoService));
+    public static readonly List<string> menuOnlineRace = table.Take(nameof(menuOnlineRace));
+    public static readonly List<string> menuClose = table.Take(nameof(menuClose));
+    public static readonly List<string> menuRooms = table.Take(nameof(menuRooms));
+    public static readonly List<string> menuSearching = table.Take(nameof(menuSearching));
+    public static readonly List<string> menuCreate = table.Take(nameof(menuCreate));
+    public static readonly List<string> menuRandom = table.Take(nameof(menuRandom));
+    public static readonly List<string> menuKick = table.Take(nameof(menuKick));
+    public static readonly List<string> menuStart = table.Take(nameof(menuStart));
     public static readonly List<string> topTopFriend = table.Take(nameof(topTopFriend));
     public static readonly List<string> topTopCountry = table.Take(nameof(topTopCountry));
     public static readonly List<string> topTopWorld = table.Take(nameof(topTopWorld));

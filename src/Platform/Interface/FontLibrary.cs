@@ -147,6 +147,27 @@ public static class FontLibrary
     /// <summary>Whether the font's atlas is made with this code point (else it draws as a question mark).</summary>
     public static bool HasCodepoint(Font? font, int codepoint) => StateOf(font).codepoints.Contains(codepoint);
 
+    /// <summary>
+    /// Whether a label in <paramref name="font"/> draws the character: its own face has the glyph, or another
+    /// registered font does (a Latin name in an Arabic text), with the character in that font's atlas.
+    /// </summary>
+    public static bool CanDraw(Font? font, int codepoint)
+    {
+        var drawer = StateOf(font).DrawerOf(codepoint);
+        return drawer.codepoints.Contains(codepoint) && drawer.FaceHas(codepoint);
+    }
+
+    /// <summary>A registered font other than <paramref name="except"/> whose face and atlas have the character.</summary>
+    internal static FontState? StateWithGlyph(int codepoint, FontState except)
+    {
+        foreach (var f in fonts.Values)
+        {
+            var s = (FontState)f.backendData!;
+            if (!ReferenceEquals(s, except) && s.codepoints.Contains(codepoint) && s.FaceHas(codepoint)) return s;
+        }
+        return null;
+    }
+
     /// <summary>Bumped whenever a font is added or grows, so a label's choice of font is made again.</summary>
     public static int generation { get; private set; }
 
@@ -213,6 +234,33 @@ internal sealed class FontState : IGlyphMetrics
 
     public FontState(HashSet<int> codepoints) => this.codepoints = codepoints;
 
+    // Which font draws a character this face lacks, by character; made again when the fonts change.
+    readonly Dictionary<int, FontState?> drawers = new();
+    readonly Dictionary<int, bool> faceGlyphs = new();
+    int drawersGeneration = -1;
+
+    /// <summary>Whether this face has a glyph for the character (raylib's built-in font: printable ASCII).</summary>
+    public bool FaceHas(int cp)
+    {
+        if (face == null || failed) return cp >= 32 && cp < 127;
+        if (!faceGlyphs.TryGetValue(cp, out bool has)) faceGlyphs[cp] = has = TrueTypeCollection.HasGlyph(face, cp);
+        return has;
+    }
+
+    /// <summary>The font that draws <paramref name="cp"/> for this one: itself, or another registered font that has it.</summary>
+    public FontState DrawerOf(int cp)
+    {
+        if (cp <= ' ') return this;
+        if (drawersGeneration != FontLibrary.generation)
+        {
+            drawers.Clear();
+            drawersGeneration = FontLibrary.generation;
+        }
+        if (!drawers.TryGetValue(cp, out var drawer))
+            drawers[cp] = drawer = FaceHas(cp) ? this : FontLibrary.StateWithGlyph(cp, this);
+        return drawer ?? this;
+    }
+
     /// <summary>Makes the atlas when a window is open; before that the estimate is used for layout.</summary>
     public void EnsureLoaded()
     {
@@ -265,6 +313,8 @@ internal sealed class FontState : IGlyphMetrics
 
     public float Advance(int cp, float size)
     {
+        var drawer = DrawerOf(cp);
+        if (!ReferenceEquals(drawer, this)) return drawer.Advance(cp, size);
         if (!loaded) return EstimatedMetrics.instance.Advance(cp, size);
         if (!advances.TryGetValue(cp, out float em) && !advances.TryGetValue('?', out em)) em = 0.5f;
         return (em * drawScale + spacingEm) * size;

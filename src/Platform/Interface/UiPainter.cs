@@ -184,6 +184,13 @@ internal static class UiPainter
     public static void Glyph(FontState font, int codepoint, float x, float y, float size, Color c, float alpha)
     {
         if (!ready) return;
+        // A character the face lacks is drawn from a font that has it.
+        var drawer = font.DrawerOf(codepoint);
+        if (!ReferenceEquals(drawer, font))
+        {
+            drawer.EnsureLoaded();
+            font = drawer;
+        }
         // The face's line box is drawScale × size tall; centre it on the label's line.
         float drawSize = size * font.drawScale;
         RL.DrawTextCodepoint(font.font, codepoint, ToWindow(x, y + (size - drawSize) * 0.5f), drawSize * Screen.scale, ToRl(c, alpha));

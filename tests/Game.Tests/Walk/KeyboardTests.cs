@@ -100,6 +100,43 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void The_pad_moves_the_focus_with_its_d_pad_and_presses_with_A()
+    {
+        var walk = new WalkDriver();
+        walk.Pad(PadButtons.dpadRight, 1);
+        Assert.NotNull(KeyboardFocus.focused);
+        KeyboardFocus.focused = WalkDriver.Reachable("ButTopRun");
+        walk.Pad(PadButtons.dpadRight, 1);
+        Assert.Equal("ButHero", KeyboardFocus.focused!.gameObject.name);
+        walk.Pad(PadButtons.faceDown);
+        Assert.True(walk.page.containHeroConstruct!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Escape_skips_the_sponsor_card_and_the_page_under_it_stays()
+    {
+        var walk = new WalkDriver();
+        var adverts = new SponsorCardAdverts();
+        var kept = Adverts.service;
+        Adverts.service = adverts;
+        try
+        {
+            adverts.Initialize();
+            bool? watched = null;
+            walk.Press("ButShop");
+            adverts.ShowRewarded(w => watched = w);
+            walk.Frames(5);
+            Assert.True(adverts.isShowing);
+            walk.Key(InputKeys.escape);
+            Assert.False(adverts.isShowing);
+            Assert.False(watched);
+            // The shop under the card did not take the same press as its way home.
+            Assert.True(walk.page.containShopItem!.activeInHierarchy);
+        }
+        finally { Adverts.service = kept; }
+    }
+
+    [Fact]
     public void In_a_dialog_the_focus_stays_on_its_buttons()
     {
         var walk = new WalkDriver();

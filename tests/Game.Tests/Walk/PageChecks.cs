@@ -83,9 +83,9 @@ sealed class PageChecks
         for (int i = 0; i < rich.count; i++)
         {
             int cp = rich.codepoints[i];
-            if (cp > ' ' && !FontLibrary.HasCodepoint(label.drawnFont, cp))
+            if (cp > ' ' && !FontLibrary.CanDraw(label.drawnFont, cp))
             {
-                faults.Add($"{where}: {Path(go)} \"{label.text}\" has U+{cp:X4} '{char.ConvertFromUtf32(cp)}' in no font made with it (drawn as '?')");
+                faults.Add($"{where}: {Path(go)} \"{label.text}\" has U+{cp:X4} '{char.ConvertFromUtf32(cp)}' in no font that can draw it");
                 return;
             }
         }
@@ -105,15 +105,35 @@ sealed class PageChecks
         if (ratio < 4.5f) faults.Add($"{where}: {Path(go)} \"{label.text}\" has contrast {ratio:0.0} : 1 against {behind.Value}");
     }
 
+    // Texts that stay in Latin letters in every language: the game's name, the language codes and names.
+    static readonly HashSet<string> everywhere = new(AllLanguages.listLangShort.Concat(AllLanguages.listLanguage)) { "Quillmere Rush", "VS" };
+
+    // Every text of the table as it reads in each language.
+    static readonly Lazy<HashSet<string>[]> tableTexts = new(() =>
+    {
+        var sets = new HashSet<string>[AllLanguages.languageCount];
+        for (int i = 0; i < sets.Length; i++) sets[i] = new HashSet<string>();
+        foreach (var keys in byEnglish.Value.Values)
+            foreach (var k in keys)
+                for (int i = 0; i < sets.Length; i++) sets[i].Add(Plain(k[i]));
+        return sets;
+    });
+
     void CheckLanguage(string where, Label label, GameObject go, int language)
     {
         if (language == 0) return;
         string text = Plain(label.text);
+        // In a language written in another script, an English word the table does not give for it is a text left untranslated.
+        if (language is 1 or 6 or 7 or 8 or 9 && System.Text.RegularExpressions.Regex.IsMatch(text, "[A-Za-z]{3,}")
+            && !everywhere.Contains(text) && !tableTexts.Value[language].Contains(text) && !IsPlayerName(text))
+            faults.Add($"{where}: {Path(go)} shows \"{text}\" in Latin letters, with no text of the language for it");
         if (text.Length < 2 || !text.Any(char.IsLetter) || !byEnglish.Value.TryGetValue(text, out var keys)) return;
         // The English text of a table entry, where the chosen language has its own.
         if (keys.Any(k => Plain(k[language]) == text)) return;
         faults.Add($"{where}: {Path(go)} shows the English \"{text}\" where the language has \"{Plain(keys[0][language])}\"");
     }
+
+    static bool IsPlayerName(string text) => text == Modules.fbName || text == Modules.fbName.ToUpperInvariant() || text == Modules.namePlayOnline;
 
     void CheckOverlaps(string where, List<(ShownElement e, UiRect box, string what)> boxes)
     {

@@ -22,6 +22,15 @@ public class LanguageText : Component
         return t;
     }
 
+    /// <summary>Every label under <paramref name="root"/> that reads one of the English captions takes that caption's text.</summary>
+    public static void Captions(GameObject? root, params (string english, List<string> key)[] captions)
+    {
+        if (!root) return;
+        foreach (var label in root!.GetComponentsInChildren<Label>(true))
+            foreach (var (english, key) in captions)
+                if (label.text == english) Attach(label, key);
+    }
+
     protected override void OnEnable() => Refresh();
 
     protected override void Update()
