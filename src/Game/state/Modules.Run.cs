@@ -47,7 +47,7 @@ public static partial class Modules
         if (gameGuide == "YES") ResetGuidePanel();
 
         DestroyChildren(containButtonBuy);
-        DestroyChildren(containMesItems);
+        if (containMesItems) TimerPanelPool.ReleaseAll(containMesItems!.transform);
 
         if (textXPointPlay) textXPointPlay!.SetNumber(xPointPlayer, 1, "x");
         if (poolOthers) poolOthers!.GetComponent<HighItemsController>()?.ResetAllItems();

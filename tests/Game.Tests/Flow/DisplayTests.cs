@@ -134,6 +134,50 @@ public class DisplayTests
         Assert.True(Modules.useMagnet);
     }
 
+    static PanelShowUseItem[] AllPanels() => Modules.containMesItems!.GetComponentsInChildren<PanelShowUseItem>(true);
+
+    [Fact]
+    public void Timer_panels_are_made_with_the_scene_and_shown_again_for_every_power_up_taken()
+    {
+        var f = new FlowFixture();
+        RunDisplays.Build(f.canvas.transform);
+        var made = AllPanels();
+        Assert.Equal(2 * TimerPanelPool.madeAhead, made.Length);
+        var kinds = new[] { TypeItems.magnet, TypeItems.sneaker, TypeItems.xpoint, TypeItems.jetpack };
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var kind in kinds) Modules.SetPanelShowItem(kind, null);
+            f.Steps(2);
+            Assert.Equal(kinds.Length, Panels().Count);
+            foreach (var p in Panels()) p.RemovePanel(false);
+            f.Steps(1 + (int)MathF.Ceiling(PanelShowUseItem.closeDelay / 0.02f) + 2);
+            Assert.Empty(Panels());
+        }
+        Assert.Equal(made.OrderBy(p => p.GetHashCode()), AllPanels().OrderBy(p => p.GetHashCode()));
+        Assert.DoesNotContain(AllPanels(), p => p.taken || p.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_power_up_taken_again_after_its_closing_panel_hid_shows_the_panel_again_and_counts_down()
+    {
+        var f = new FlowFixture();
+        RunDisplays.Build(f.canvas.transform);
+        Modules.useMagnet = true;
+        Modules.SetPanelShowItem(TypeItems.magnet, null);
+        f.Steps(20);
+        var panel = Panels().Single();
+        panel.RemovePanel(true);
+        // The close plays 0.2 s and hides the panel; it ends 0.3 s after it began closing.
+        f.Steps(1 + (int)(0.25f / 0.02f));
+        Assert.False(panel.gameObject.activeSelf);
+        Modules.SetPanelShowItem(TypeItems.magnet, null);
+        f.Steps(30);
+        Assert.True(panel.gameObject.activeInHierarchy);
+        Assert.Same(panel, Panels().Single());
+        Assert.InRange(panel.runTimeCool, 25, 30);
+        Assert.True(Modules.useMagnet);
+    }
+
     [Fact]
     public void The_count_up_number_climbs_in_tenths_then_returns_to_its_own_look()
     {

@@ -16,7 +16,6 @@ public class SceneCensusTests
         [typeof(SceneLoadStep)] = "the loading scene's step to the game scene",
         [typeof(HideAfterLanding)] = "a balloon left behind on what the runner landed on",
         [typeof(MoveToMagnet)] = "a coin that a magnet pulls",
-        [typeof(PanelShowUseItem)] = "the timer panel of a power-up taken",
         [typeof(RotateZModels)] = "the hero page's board thumbnails, as the page lists them",
     };
 

@@ -134,7 +134,9 @@ public static partial class Modules
         for (int i = 0; i < container.childCount; i++)
         {
             var shown = container.GetChild(i).GetComponent<PanelShowUseItem>();
-            if (shown == null || shown.isDestroyed || shown.codeItemNow != codeItem) continue;
+            if (shown == null || !shown.taken || shown.codeItemNow != codeItem) continue;
+            // Taken again while it was closing: it comes back, even when its close has already hidden it.
+            shown.gameObject.SetActive(true);
             var machine = shown.GetComponent<StateMachine>();
             if (machine != null)
             {
@@ -153,16 +155,11 @@ public static partial class Modules
 
         var template = slot % 2 == 0 ? panelShowEatItemsLeft : panelShowEatItemsRight;
         if (!template) return;
-        var panel = Component.Instantiate(template!, container);
-        panel.name = template!.name;
-        panel.SetActive(true);
+        var item = TimerPanelPool.Take(template!, container);
+        var panel = item.gameObject;
         var rect = panel.GetComponent<RectTransform>();
         if (rect != null) rect.anchoredPosition = PanelSlotPoint(slot);
-
-        var item = panel.AddComponent<PanelShowUseItem>();
-        item.numberSlot = slot;
-        item.codeItemNow = codeItem;
-        item.timeUseItem = GetTimeItemUse(codeItem);
+        item.Begin(slot, codeItem, GetTimeItemUse(codeItem));
 
         var iconImage = panel.transform.Find("Icon")?.GetComponent<Image>();
         if (iconImage != null) iconImage.sprite = icon;
@@ -170,7 +167,11 @@ public static partial class Modules
         if (bar != null) bar.fillAmount = 1f;
         var number = panel.transform.Find("Number")?.GetComponent<Label>();
         if (number != null)
-            number.text = codeItem == TypeItems.hoverboard ? (totalSkis - 1).ToString(CultureInfo.InvariantCulture) : "";
+        {
+            if (codeItem == TypeItems.hoverboard) number.SetNumber(totalSkis - 1);
+            else number.text = "";
+        }
+        panel.SetActive(true);
         panel.GetComponent<StateMachine>()?.SetTrigger(StateMachine.triOpen);
     }
 
@@ -186,7 +187,7 @@ public static partial class Modules
         for (int i = 0; i < container.childCount; i++)
         {
             var p = container.GetChild(i).GetComponent<PanelShowUseItem>();
-            if (p != null && !p.isDestroyed && p.numberSlot == slot) return true;
+            if (p != null && p.taken && p.numberSlot == slot) return true;
         }
         return false;
     }

@@ -6,7 +6,8 @@ namespace Game;
 /// <summary>
 /// The timer panel of a running power-up. Counts down per physics step and, when it runs out, closes
 /// itself and ends the power-up on the hero. Panels stack two to a row, even slots left, odd slots right;
-/// a panel dropped in (or one whose row below has gone) falls to its slot.
+/// a panel dropped in (or one whose row below has gone) falls to its slot. An ended panel goes back to the
+/// stack's store to be shown again.
 /// </summary>
 public class PanelShowUseItem : Component
 {
@@ -26,11 +27,19 @@ public class PanelShowUseItem : Component
     bool closing, dropping;
     float dropSpeed;
 
-    protected override void Start()
+    /// <summary>Shown from the stack's store (<see cref="TimerPanelPool"/>) and not yet ended.</summary>
+    public bool taken;
+
+    /// <summary>Starts the panel in <paramref name="slot"/> for <paramref name="codeItem"/>, dropping in from above.</summary>
+    public void Begin(int slot, TypeItems codeItem, Vector2 time)
     {
+        numberSlot = slot;
+        codeItemNow = codeItem;
+        handleContent = true;
+        closing = false;
+        imgProgressBar ??= transform.Find("RunTime")?.GetComponent<Image>();
         Push(true);
-        ResetTime(timeUseItem);
-        imgProgressBar = transform.Find("RunTime")?.GetComponent<Image>();
+        ResetTime(time);
     }
 
     /// <summary>Starts the panel over with a fresh random duration from <paramref name="newTime"/> (seconds).</summary>
@@ -52,7 +61,7 @@ public class PanelShowUseItem : Component
     {
         if (Modules.statusGame == StatusGame.over)
         {
-            Destroy(gameObject);
+            TimerPanelPool.Release(this);
             return;
         }
         if (runTimeCool >= totalTime)
@@ -88,7 +97,7 @@ public class PanelShowUseItem : Component
                 other.numberSlot -= 2;
                 other.Push(false);
             }
-        Destroy(gameObject);
+        TimerPanelPool.Release(this);
     }
 
     /// <summary>Ends the panel at the next physics step; <paramref name="handleContentInput"/> says whether the power-up ends with it.</summary>

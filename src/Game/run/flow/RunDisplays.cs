@@ -19,6 +19,7 @@ public static class RunDisplays
         Modules.containMesItems = stack.gameObject;
         Modules.panelShowEatItemsLeft = TimerPanel("PanelShowItemLeft", canvas, false);
         Modules.panelShowEatItemsRight = TimerPanel("PanelShowItemRight", canvas, true);
+        TimerPanelPool.Fill(stack.transform, Modules.panelShowEatItemsLeft, Modules.panelShowEatItemsRight);
         Modules.panelEffectAddPoint = AddPointEffect(canvas);
         Modules.panelTextEffectBonus = Banner("PanelTextEffectBonus", canvas, 2, bonusRoadState);
         Modules.panelTextEffectBonus.AddComponent<PlayAudioOnEnable>();
