@@ -101,4 +101,18 @@ public class ShippedSceneTests : IDisposable
         Run(1f);
         Assert.Equal(clearEnd, RenderSettings.fogEndDistance, 1);
     }
+
+    [Fact]
+    public void The_runners_shadow_lies_on_the_ground_below_it_in_a_flight()
+    {
+        var hero = scene.hero!;
+        var shadow = hero.GetComponent<ShadowFixed>()!;
+        Run(0.2f);
+        Assert.True(shadow.shadowShow != null && shadow.shadowShow.activeInHierarchy, "no shadow on the track");
+        Assert.Equal(0.1f, shadow.shadowShow!.transform.position.Y, 1);
+        hero.RunFunctionItem(TypeItems.jetpack, hero.transform.position.X, false);
+        Run(3f);
+        Assert.True(hero.transform.position.Y > 15f, $"not up in the flight: y {hero.transform.position.Y}");
+        Assert.True(shadow.shadowShow.transform.position.Y < 6f, $"shadow at y {shadow.shadowShow.transform.position.Y} under a runner at {hero.transform.position.Y}, hit {shadow.hit.collider?.gameObject.name}");
+    }
 }

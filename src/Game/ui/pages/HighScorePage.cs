@@ -17,13 +17,15 @@ public static class HighScorePage
         root.AddComponent<Canvas>().sortingOrder = 20;
         var view = new GameObject("PageView");
         view.transform.SetParent(root.transform, false);
-        view.transform.position = stage + new Vector3(0, 2.2f, -8f);
-        view.transform.localEulerAngles = new Vector3(6, 0, 0);
+        // Back and above, so the hero stands in the lower half, under the score.
+        view.transform.position = stage + new Vector3(0, 4.6f, -14f);
+        view.transform.localEulerAngles = new Vector3(4, 0, 0);
         var camera = view.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.solidColor;
         camera.backgroundColor = backTop;
         camera.fieldOfView = 50f;
-        camera.depth = 10;
+        // Below the letterbox camera's depth: with the main camera hidden the lowest one draws the screen.
+        camera.depth = -150;
 
         var holder = new GameObject("MainCamera");
         holder.transform.SetParent(root.transform, false);
