@@ -19,7 +19,7 @@ public static class Program
             return 0;
         }
         GameRandom.Seed(options.seed);
-        if (options.replay != null && options.headless) return ReplayMode.RunHeadless(options.replay);
+        if (options.replay != null) return options.headless ? ReplayMode.RunHeadless(options.replay) : ReplayMode.RunWindow(options);
         if (options.sandbox) return Sandbox.SandboxMode.Run(options);
         var world = new World();
         bool game = !options.showcase;

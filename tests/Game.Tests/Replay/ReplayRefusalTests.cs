@@ -21,20 +21,39 @@ public sealed class SwiperRun
 /// <summary>The program's --replay, and records that are not the run they claim: refused or stopped with the reason.</summary>
 public class ReplayRefusalTests(SwiperRun run) : IClassFixture<SwiperRun>
 {
-    [Fact]
-    public void The_program_replays_a_kept_run_headless_and_prints_its_result()
+    /// <summary>The shared run written to a file in a folder of its own, for a test of the program.</summary>
+    void WithRecordFile(Action<string, string> test)
     {
         string dir = TestSetup.TestDataFolder.NewFolder("replay");
         try
         {
             string file = Path.Combine(dir, "run.qrr");
             File.WriteAllBytes(file, run.record.ToBytes());
-            var (code, output) = GameRun.Run(dir, false, "--headless", "--replay", file);
-            Assert.True(code == 0, output);
-            Assert.Contains($"replay: score {run.record.finalScore}, coins {run.record.finalCoins}, distance {run.record.distance:0} m", output);
+            test(dir, file);
         }
         finally { TestSetup.TestDataFolder.Remove(dir); }
     }
+
+    string ResultLine => $"replay: score {run.record.finalScore}, coins {run.record.finalCoins}, distance {run.record.distance:0} m ({run.record.frames} frames)";
+
+    [Fact]
+    public void The_program_replays_a_kept_run_headless_and_prints_its_result() => WithRecordFile((dir, file) =>
+    {
+        var (code, output) = GameRun.Run(dir, false, "--headless", "--replay", file);
+        Assert.True(code == 0, output);
+        Assert.Contains(ResultLine, output);
+    });
+
+    [WindowFact]
+    public void The_window_replays_the_run_to_the_same_result_as_headless() => WithRecordFile((dir, file) =>
+    {
+        var (headlessCode, headless) = GameRun.Run(dir, false, "--headless", "--replay", file);
+        var (windowCode, window) = GameRun.Run(dir, true, "--replay", file, "--frames", "100000");
+        Assert.True(headlessCode == 0 && windowCode == 0, headless + window);
+        // Each checked the score, coins and the runner's place after every frame against the record.
+        Assert.Contains(ResultLine, headless);
+        Assert.Contains(ResultLine, window);
+    });
 
     [Fact]
     public void A_record_of_another_version_or_a_damaged_file_is_refused_with_its_reason()

@@ -29,4 +29,22 @@ public class RunReplayTests
         Assert.Equal(record.distance, outcome.distance);
         Assert.Equal(played.OrderBy(p => p.Key), replayed.OrderBy(p => p.Key));
     }
+
+    [Fact]
+    public void The_results_page_offers_the_kept_run_and_the_best_is_kept_beside_the_last()
+    {
+        using var scene = new PlayScene();
+        var (record, _) = RecordedRuns.Play(scene, "idle", 0, 31);
+        var player = Player.Make("idle");
+        player.Begin(scene, 31);
+        for (int i = 0; i < 60 * 30 && !scene.built.page.containAchievement!.activeInHierarchy; i++)
+        {
+            player.Act(i * PlayScene.dt);
+            scene.Step();
+        }
+        Assert.True(scene.built.page.containAchievement!.activeInHierarchy, "no results page after the run");
+        Assert.NotNull(scene.Shown("WatchAgain"));
+        Assert.Equal(record.finalScore, RunRecords.ReadBest()!.finalScore);
+        Assert.Single(RunRecords.Last());
+    }
 }

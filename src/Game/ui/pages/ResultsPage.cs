@@ -66,7 +66,7 @@ public static class ResultsPage
         page.textTopWorldA = Tab(tabs, 2, "WORLD", page.ButtonTopWorldClick, round);
         page.textTopMultiplayerA = Tab(tabs, 3, "ONLINE", page.ButtonTopMultiplayerClick, round);
 
-        var board = Element("Board", root.transform, new(0.5f, 0), new(0.5f, 1), new(0.5f, 0), new(0, 272), new(448, -272 - 112));
+        var board = Element("Board", root.transform, new(0.5f, 0), new(0.5f, 1), new(0.5f, 0), new(0, 272), new(448, -272 - 160));
         Card(board, round, card);
         board.gameObject.AddComponent<Mask>();
         page.parentListFriend = Container(board, "ParentListFriend");
@@ -92,6 +92,7 @@ public static class ResultsPage
 
         // Buttons.
         page.textPlay = BottomButton(root.transform, "Play", new(0, -16), new(200, 80), playColor, "PLAY", page.ButtonPlayClick, round);
+        BottomButton(root.transform, "WatchAgain", new(0, -108), new(220, 44), homeColor, "Watch again", WatchAgain.Open, round);
         LanguageText.Attach(BottomButton(root.transform, "Home", new(-160, -24), new(110, 64), homeColor, "HOME", page.ButtonGoHomeClick, round), AllLanguages.playGoHome);
         LanguageText.Attach(BottomButton(root.transform, "Shop", new(160, -24), new(110, 64), homeColor, "SHOP", page.ButtonShopClick, round), AllLanguages.menuShop);
         return page;
