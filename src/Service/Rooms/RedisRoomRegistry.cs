@@ -305,6 +305,12 @@ public sealed class RedisRoomRegistry : IRoomRegistry, IDisposable
         {
             long before = Interlocked.Read(ref changes);
             all = ((string?)await db.HashGetAsync(room, "t") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            // Taken out of the room by another node while this one was away (its lease ran out): it is in none.
+            if (Array.IndexOf(all, connectionId) < 0)
+            {
+                if (local.room == room) await Seat(local, null);
+                return (Array.Empty<string>(), 0);
+            }
             if (all.Length >= RoomRegistry.maxPlayersPerRoom && Interlocked.Read(ref changes) == before) seated[room] = all;
         }
         var to = target switch
@@ -332,8 +338,13 @@ public sealed class RedisRoomRegistry : IRoomRegistry, IDisposable
     public async Task RenewLease()
     {
         await db.StringSetAsync(LeaseKey(node), "1", leaseLife);
-        await db.SetAddAsync(NodesKey, node);
+        // Added again: another node struck this one off while it was away and took its players out of their
+        // rooms, and the announcements of those changes may never have come. Nothing kept may be trusted.
+        if (await db.SetAddAsync(NodesKey, node) && leased) seated.Clear();
+        leased = true;
     }
+
+    bool leased;
 
     /// <summary>
     /// Takes the players of every node whose lease ran out out of their rooms (one node does it: the one that

@@ -198,6 +198,26 @@ public sealed class NodesTests : IDisposable
     }
 
     [Fact]
+    public void A_node_that_hangs_past_its_lease_loses_its_rooms_and_its_player_reaches_the_old_rival_no_more()
+    {
+        var (a, b) = (Nodes(2)[0], nodes[1]);
+        var (ann, bea) = Meet(a, b, "hung");
+        int view = bea.actor * 1000 + 1;
+        bea.client.CreateObject(view, "tranSyncClient");
+        bea.client.Stream(view, Picture(1));
+        Assert.Equal(Picture(1), ann.Wait(RoomEventKind.stream).data);
+
+        b.Signal("STOP");
+        try { Assert.Equal(1, ann.Wait(RoomEventKind.raceOver).viewId); }
+        finally { b.Signal("CONT"); }
+        ann.Wait(RoomEventKind.playerLeft);
+        // Back after its lease: Bea's connection lived on, but she is in no room any more.
+        Thread.Sleep(2 * (int)Service.Rooms.RoomLeaseKeeper.period.TotalMilliseconds);
+        bea.client.Stream(view, Picture(2));
+        Assert.True(ann.Quiet(RoomEventKind.stream));
+    }
+
+    [Fact]
     public void A_hundred_pairs_race_across_nodes_at_ten_pictures_a_second_and_every_picture_arrives()
     {
         var (a, b) = (Nodes(2)[0], nodes[1]);

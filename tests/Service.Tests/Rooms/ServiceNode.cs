@@ -88,6 +88,13 @@ sealed class ServiceNode : IDisposable
 
     public string Log { get { lock (log) return log.ToString(); } }
 
+    /// <summary>The node stops (SIGSTOP) or goes on (SIGCONT), as a machine that hangs for a while.</summary>
+    public void Signal(string signal)
+    {
+        using var kill = Process.Start("kill", new[] { "-" + signal, process.Id.ToString() })!;
+        kill.WaitForExit();
+    }
+
     /// <summary>The node dies at once: no goodbye to its players, to Redis or to the database.</summary>
     public void Kill()
     {
