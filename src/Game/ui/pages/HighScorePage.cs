@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>Builds the new-best page: its own view of a hero stage away from the track, the title, the score and the tap to go on.</summary>
 public static class HighScorePage
 {
-    static readonly Color backTop = new(0.98f, 0.72f, 0.25f), gold = new(1f, 0.86f, 0.2f);
+    static readonly Color backTop = new(0.98f, 0.72f, 0.25f);
     // The stage lies far below the track, where nothing else is drawn.
     static readonly Vector3 stage = new(0, -1000, 0);
 
@@ -41,9 +41,9 @@ public static class HighScorePage
         page.textTitleHighScore = Text(Element("Title", root.transform, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 70), new(440, 70)),
             AllLanguages.Text(AllLanguages.otherNewHighScore), 48, Color.white);
         page.textTitleHighScore.shadowColor = new Color(0.55f, 0.2f, 0.05f, 0.9f);
-        page.textHighScore = Text(Element("Score", root.transform, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 150), new(440, 90)), "0", 72, gold);
+        page.textHighScore = Text(Element("Score", root.transform, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 150), new(440, 90)), "0", 72, Color.white);
         page.textHighScore.shadowColor = new Color(0.3f, 0.15f, 0.05f, 0.9f);
-        page.textTapToContinue = Text(Element("TapText", root.transform, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -90), new(440, 50)),
+        page.textTapToContinue = Text(Element("TapText", root.transform, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -36), new(440, 50)),
             AllLanguages.Text(AllLanguages.otherTapContinue), 30, Color.white);
         root.SetActive(false);
         return root;
