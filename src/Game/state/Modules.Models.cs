@@ -21,6 +21,13 @@ public static partial class Modules
         var bone = FindChildDeep(tran!, entry.nameBoneAdd);
         if (bone == null) return null;
 
+        var kept = TakeKeptModel(bone, itemAdd);
+        if (kept != null)
+        {
+            kept.name = nameItem;
+            kept.SetActive(true);
+            return kept;
+        }
         var copy = Component.Instantiate(itemAdd);
         copy.name = nameItem;
         copy.transform.position = bone.position;
@@ -28,7 +35,39 @@ public static partial class Modules
         copy.transform.localPosition = entry.localPoint;
         copy.transform.localRotation = MathUtil.FromEuler(entry.localAngle);
         if (autoScale) copy.transform.localScale *= entry.localScale;
+        keptFrom.AddOrUpdate(copy, itemAdd);
         return copy;
+    }
+
+    // Power-up models taken off are kept hidden on their bone under this name and worn again the next time,
+    // so a power-up taken in a run copies nothing; each remembers the template it was copied from.
+    const string keptModelName = "KeptModel";
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, GameObject> keptFrom = new();
+
+    static GameObject? TakeKeptModel(Transform bone, GameObject template)
+    {
+        for (int i = 0; i < bone.childCount; i++)
+        {
+            var child = bone.GetChild(i).gameObject;
+            if (child.name == keptModelName && !child.activeSelf && keptFrom.TryGetValue(child, out var from) && from == template)
+                return child;
+        }
+        return null;
+    }
+
+    /// <summary>Hides the worn model named <paramref name="nameItem"/> and keeps it for the next time its template is worn.</summary>
+    public static void PutAwayModelUseItem(Transform? tran, string nameItem)
+    {
+        if (!tran) return;
+        var found = FindChildDeep(tran!, nameItem);
+        if (found == null) return;
+        if (!keptFrom.TryGetValue(found.gameObject, out _))
+        {
+            Component.Destroy(found.gameObject);
+            return;
+        }
+        found.gameObject.SetActive(false);
+        found.gameObject.name = keptModelName;
     }
 
     /// <summary>Destroys the worn model named <paramref name="nameItem"/>, if there is one.</summary>

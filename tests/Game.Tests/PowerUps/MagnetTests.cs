@@ -53,7 +53,7 @@ public class MagnetTests
         var hidden = s.Coin(new Vector3(-2, 1, 6), shown: false);
 
         s.w.f.Run(0.2f);
-        Assert.NotNull(coin.GetComponent<MoveToMagnet>());
+        Assert.True(MoveToMagnet.Flying(coin));
         Assert.Null(coin.transform.parent);
         Assert.False(coin.GetComponent<BoxCollider>()!.enabled);
 
@@ -64,11 +64,31 @@ public class MagnetTests
         Assert.Equal("1", s.w.coinLabel.text);
         Assert.Same(s.segment.transform, coin.transform.parent);
         Assert.True(coin.GetComponent<BoxCollider>()!.enabled);
-        Assert.Null(coin.GetComponent<MoveToMagnet>());
+        Assert.False(MoveToMagnet.Flying(coin));
 
         Assert.True(hidden.activeSelf);
-        Assert.Null(hidden.GetComponent<MoveToMagnet>());
+        Assert.False(MoveToMagnet.Flying(hidden));
         Assert.Equal(new Vector3(-2, 1, 6), hidden.transform.position);
+    }
+
+    [Fact]
+    public void A_coin_shown_again_on_its_segments_next_pass_is_pulled_and_counted_again()
+    {
+        var s = new Scene();
+        Modules.useMagnet = true;
+        s.Controller(TypeMagnet.magnet);
+        var coin = s.Coin(new Vector3(2, 1, 5));
+        for (int pass = 1; pass <= 2; pass++)
+        {
+            coin.transform.position = new Vector3(2, 1, 5);
+            coin.SetActive(true);
+            s.w.f.Run(0.2f);
+            Assert.True(MoveToMagnet.Flying(coin));
+            Assert.True(s.w.f.RunUntil(() => !coin.activeSelf, 3));
+            Assert.Equal(pass, Modules.coinPlayer);
+            Assert.Same(s.segment.transform, coin.transform.parent);
+        }
+        Assert.Single(coin.GetComponentsInChildren<MoveToMagnet>(true));
     }
 
     // The runner hangs at y = 2, as over an obstacle; shoes and board take only coins it has passed over.
@@ -86,7 +106,7 @@ public class MagnetTests
         s.Controller(TypeMagnet.sneaker);
         var coin = s.Coin(new Vector3(x, y, z));
         s.w.f.Run(0.2f);
-        Assert.Equal(taken, coin.GetComponent<MoveToMagnet>() != null);
+        Assert.Equal(taken, MoveToMagnet.Flying(coin));
         if (!taken) return;
         Assert.True(s.w.f.RunUntil(() => Modules.coinPlayer == 1, 2));
     }
@@ -110,7 +130,7 @@ public class MagnetTests
         s.Controller(kind);
         var coin = s.Coin(new Vector3(0, 1, -1));
         s.w.f.Run(0.3f);
-        Assert.Equal(searches, coin.GetComponent<MoveToMagnet>() != null || Modules.coinPlayer == 1);
+        Assert.Equal(searches, MoveToMagnet.Flying(coin) || Modules.coinPlayer == 1);
     }
 
     [Theory]
@@ -122,7 +142,7 @@ public class MagnetTests
         var magnet = s.Controller(TypeMagnet.magnet);
         var coin = s.Coin(new Vector3(0, 1, 9));
         s.w.f.Run(0.2f);
-        Assert.NotNull(coin.GetComponent<MoveToMagnet>());
+        Assert.True(MoveToMagnet.Flying(coin));
         if (end == "over") Modules.statusGame = StatusGame.over;
         else Component.Destroy(magnet.gameObject);
         s.w.f.Run(0.1f);

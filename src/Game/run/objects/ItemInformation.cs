@@ -111,7 +111,7 @@ public class ItemInformation : Component
     public void UpdateShowItems()
     {
         if (!startNow || !checkShowItems) return;
-        if (GetComponent<MoveToMagnet>() != null) return; // the magnet has it
+        if (MoveToMagnet.Flying(gameObject)) return; // the magnet has it
         bool high = Modules.useJumper || Modules.useRocket || Modules.useCable;
         if (!heightItem && (Modules.useRocket || Modules.useCable)) return;
         if (heightItem && !high) return;

@@ -48,7 +48,7 @@ public class MagnetController : Component
             if (!c) continue;
             var coin = c.gameObject;
             var info = coin.GetComponent<ItemInformation>();
-            if (info == null || info.typeItem != TypeItems.coin || coin.GetComponent<MoveToMagnet>()) continue;
+            if (info == null || info.typeItem != TypeItems.coin || MoveToMagnet.Flying(coin)) continue;
             var t = coin.transform;
             // Still hidden in its holder, far ahead.
             if (t.childCount == 0 || !t.GetChild(0).gameObject.activeSelf) continue;
@@ -68,9 +68,7 @@ public class MagnetController : Component
 
     public void SetupCoins(GameObject coinSet, GameObject objectFollow)
     {
-        var flight = coinSet.AddComponent<MoveToMagnet>();
-        flight.myMagnet = objectFollow;
-        flight.speedMove = speedMove;
-        flight.radiusEnd = radiusEnd;
+        var flight = coinSet.GetComponent<MoveToMagnet>() ?? coinSet.AddComponent<MoveToMagnet>();
+        flight.Launch(objectFollow, speedMove, radiusEnd);
     }
 }

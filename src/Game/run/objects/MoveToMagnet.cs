@@ -3,7 +3,10 @@ using Platform;
 
 namespace Game;
 
-/// <summary>A caught coin flying to its magnet; it counts itself on arrival and goes back to its segment's pool.</summary>
+/// <summary>
+/// A caught coin flying to its magnet; it counts itself on arrival and goes back to its segment's pool. The
+/// component stays on the coin, switched off, for the next time a magnet catches it.
+/// </summary>
 public class MoveToMagnet : Component
 {
     public GameObject? myMagnet;
@@ -12,6 +15,19 @@ public class MoveToMagnet : Component
     public GameObject? oldParent;
 
     bool started, ended;
+
+    /// <summary>True while a magnet pulls <paramref name="coin"/>.</summary>
+    public static bool Flying(GameObject coin) => coin.GetComponent<MoveToMagnet>() is { enabled: true, ended: false };
+
+    /// <summary>Sends the coin this component is on to <paramref name="target"/>.</summary>
+    public void Launch(GameObject target, float speed, float endRadius)
+    {
+        myMagnet = target;
+        speedMove = speed;
+        radiusEnd = endRadius;
+        started = ended = false;
+        enabled = true;
+    }
 
     protected override void Start() => Begin();
 
@@ -62,7 +78,8 @@ public class MoveToMagnet : Component
         if (oldParent) transform.SetParent(oldParent!.transform, true);
         SetContact(true);
         GetComponent<ItemInformation>()?.ResetItem();
-        Destroy(this);
+        myMagnet = null;
+        enabled = false;
         gameObject.SetActive(false);
     }
 

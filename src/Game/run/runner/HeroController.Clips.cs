@@ -251,7 +251,7 @@ public partial class HeroController
         if (Modules.useCable)
         {
             Modules.useCable = false;
-            Modules.RemoveModelUseItem(transform, "Cable");
+            Modules.PutAwayModelUseItem(transform, modelCable);
         }
         Modules.useJumper = false;
         typeAniRun = Modules.useMagnet ? TypeAniRun.runRocketMagnet : TypeAniRun.runRocket;
@@ -266,7 +266,7 @@ public partial class HeroController
         if (Modules.useRocket)
         {
             Modules.useRocket = false;
-            Modules.RemoveModelUseItem(transform, "Rocket");
+            Modules.PutAwayModelUseItem(transform, modelRocket);
         }
         Modules.useJumper = false;
         typeAniRun = Modules.useMagnet ? TypeAniRun.runCableMagnet : TypeAniRun.runCable;
@@ -295,12 +295,12 @@ public partial class HeroController
         if (Modules.useCable)
         {
             Modules.useCable = false;
-            Modules.RemoveModelUseItem(transform, "Cable");
+            Modules.PutAwayModelUseItem(transform, modelCable);
         }
         if (Modules.useRocket)
         {
             Modules.useRocket = false;
-            Modules.RemoveModelUseItem(transform, "Rocket");
+            Modules.PutAwayModelUseItem(transform, modelRocket);
         }
         Modules.useJumper = false;
         SetAniAfterFall();

@@ -416,7 +416,7 @@ public partial class HeroController
         if (item == TypeItems.coin)
         {
             // Already on its way to the magnet, or already eaten.
-            if (other.GetComponent<MoveToMagnet>()) return;
+            if (MoveToMagnet.Flying(other)) return;
             if (other.transform.childCount > 0 && !other.transform.GetChild(0).gameObject.activeSelf) return;
         }
         var pos = other.transform.position;

@@ -228,14 +228,14 @@ public partial class HeroController
     public virtual void RemovePowerItem()
     {
         Modules.usePower = false;
-        Modules.RemoveModelUseItem(transform, modelShoeLeft);
-        Modules.RemoveModelUseItem(transform, modelShoeRight);
+        Modules.PutAwayModelUseItem(transform, modelShoeLeft);
+        Modules.PutAwayModelUseItem(transform, modelShoeRight);
     }
 
     public virtual void RemoveMagnetItem(bool setAni)
     {
         Modules.useMagnet = false;
-        Modules.RemoveModelUseItem(transform, modelMagnet);
+        Modules.PutAwayModelUseItem(transform, modelMagnet);
         if (setAni) SetAniRemoveMagnet();
     }
 
@@ -260,7 +260,7 @@ public partial class HeroController
     public virtual void RemoveRocketItem(bool setAni)
     {
         Modules.useRocket = false;
-        Modules.RemoveModelUseItem(transform, modelRocket);
+        Modules.PutAwayModelUseItem(transform, modelRocket);
         EndFlight(setAni);
     }
 
@@ -273,7 +273,7 @@ public partial class HeroController
     public virtual void RemoveCableItem(bool setAni)
     {
         Modules.useCable = false;
-        Modules.RemoveModelUseItem(transform, modelCable);
+        Modules.PutAwayModelUseItem(transform, modelCable);
         EndFlight(setAni);
     }
 
