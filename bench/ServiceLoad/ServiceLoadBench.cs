@@ -25,19 +25,10 @@ public static class ServiceLoadBench
         var summary = new List<string>();
         foreach (int rows in sizes)
         {
-            // The yardsticks of this size, measured just before its lines.
-            var (doneUrl, doneApp) = BareLines.StartDoneServer();
-            var done = LoadClient.Run("bare \"Done\" post", doneUrl, (w, n) => Upload(w, n, rows), workers, seconds, "Done");
-            doneApp.StopAsync().GetAwaiter().GetResult();
-            summary.Add($"bare \"Done\" post, before the {rows} lines | {done.rate:0}/s | {done.p50:0.00} ms | {done.p99:0.00} ms | |");
             string bareFolder = Path.Combine(Path.GetTempPath(), "bench-load-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(bareFolder);
             Console.WriteLine($"-- bare upsert loop, {rows} players: filling");
-            var bare = BareLines.InsertLoop(LoadStores.SqliteFile(bareFolder, rows), rows, seconds);
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            try { Directory.Delete(bareFolder, true); } catch (IOException) { }
-            summary.Add($"bare single-writer SQLite upsert loop, {rows} rows | {bare.rate:0}/s | {bare.p50:0.00} ms | {bare.p99:0.00} ms | |");
-
+            string bareFile = LoadStores.SqliteFile(bareFolder, rows);
             foreach (string kind in stores)
             {
                 string folder = Path.Combine(Path.GetTempPath(), "bench-load-" + Guid.NewGuid().ToString("N"));
@@ -50,9 +41,17 @@ public static class ServiceLoadBench
                         : new SqliteScoreStore(LoadStores.SqliteFile(folder, rows));
                     using var service = ServiceHost.StartEmbedded(store, options: new ServiceOptions { requestsPerSecond = 0 });
                     string root = service.baseAddress;
+                    // Each yardstick runs just before the lines it is set against, so the machine's load is alike for both.
+                    var bare = BareLines.InsertLoop(bareFile, rows, seconds);
+                    summary.Add($"bare single-writer SQLite upsert loop, {rows} rows | {bare.rate:0}/s | {bare.p50:0.00} ms | {bare.p99:0.00} ms | |");
+                    var upload = LoadClient.Run($"upload, {kind}, {rows}", root + "PostScoreQM.php", (w, n) => Upload(w, n, rows), workers, seconds, "Done");
+                    var (doneUrl, doneApp) = BareLines.StartDoneServer();
+                    var done = LoadClient.Run("bare \"Done\" post", doneUrl, (w, n) => Upload(w, n, rows), workers, seconds, "Done");
+                    doneApp.StopAsync().GetAwaiter().GetResult();
+                    summary.Add($"bare \"Done\" post | {done.rate:0}/s | {done.p50:0.00} ms | {done.p99:0.00} ms | |");
                     var lines = new List<LoadClient.Line>
                     {
-                        LoadClient.Run($"upload, {kind}, {rows}", root + "PostScoreQM.php", (w, n) => Upload(w, n, rows), workers, seconds, "Done"),
+                        upload,
                         LoadClient.Run($"world list, {kind}, {rows}", root + "GetScoreQM.php", (_, _) => List(null), workers, seconds, "P"),
                         LoadClient.Run($"country list, {kind}, {rows}", root + "GetScoreCountryQM.php", (w, n) => List(LoadStores.Country(w + n)), workers, seconds, "P"),
                         LoadClient.Run($"race ranking, {kind}, {rows}", root + "GetDataMultiplayerQM.php", (_, _) => List(null), workers, seconds, "P"),
@@ -77,6 +76,8 @@ public static class ServiceLoadBench
                     try { Directory.Delete(folder, true); } catch (IOException) { }
                 }
             }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(bareFolder, true); } catch (IOException) { }
         }
         Console.WriteLine();
         Console.WriteLine("line | rate | p50 | p99 | ratio");
