@@ -27,11 +27,11 @@ public sealed class NodesTests : IDisposable
         return made;
     }
 
-    RoomPeer Connect(string baseAddress, string idUser = "", string name = "")
+    RoomPeer Connect(string baseAddress, string idUser = "", string name = "", string version = "v1.0")
     {
         var p = new RoomPeer(baseAddress);
         peers.Add(p);
-        p.client.Connect("v1.0", Platform.Rooms.bestRegion);
+        p.client.Connect(version, Platform.Rooms.bestRegion);
         p.actor = p.Wait(RoomEventKind.connected).actor;
         if (idUser.Length > 0) p.client.SetPlayer(idUser, name);
         return p;
@@ -162,6 +162,10 @@ public sealed class NodesTests : IDisposable
         foreach (var h in hosts) h.client.CreateRoom(null, 2);
         foreach (var h in hosts) h.Wait(RoomEventKind.createdRoom);
         var seekers = Enumerable.Range(0, 30).Select(i => Connect(three[i % 3].baseAddress)).ToList();
+        // Another version's lobby is another lobby, on every node.
+        var other = Connect(three[1].baseAddress, version: "v2.0");
+        other.client.JoinRandomRoom();
+        other.Wait(RoomEventKind.joinRandomFailed);
         foreach (var s in seekers) s.client.JoinRandomRoom();
 
         var answers = seekers.Select(s => s.Wait(e => e.kind is RoomEventKind.joinedRoom or RoomEventKind.joinRandomFailed, "an answer")).ToList();
@@ -171,7 +175,7 @@ public sealed class NodesTests : IDisposable
         Assert.All(joined, r => Assert.Equal(2, r.playerCount));
         foreach (var h in hosts) h.Wait(RoomEventKind.playerEntered);
         Assert.All(hosts, h => Assert.True(h.Quiet(RoomEventKind.playerEntered)));
-        var actors = hosts.Concat(seekers).Select(p => p.actor).ToList();
+        var actors = hosts.Concat(seekers).Append(other).Select(p => p.actor).ToList();
         Assert.Equal(actors.Count, actors.Distinct().Count());
     }
 
