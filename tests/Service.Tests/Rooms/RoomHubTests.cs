@@ -189,8 +189,10 @@ public sealed class RoomHubTests : IDisposable
         b.Wait(RoomEventKind.createdRoom);
         a.client.JoinRandomRoom();
         a.Wait(RoomEventKind.joinedRoom);
+        // The first race's room change is still queued for Ann: this race's is the one to wait for.
+        a.Forget();
         b.client.BeginRace();
-        a.Wait(RoomEventKind.roomChanged);
+        a.Wait(RoomEventKind.roomChanged, e => !e.room!.isOpen);
         a.client.Disconnect();
         Assert.Equal(1, b.Wait(RoomEventKind.raceOver).viewId);
         // Ann: a win, then a loss by a dropped connection (a loss and a fail); Bea: a loss, then a win. Equal
