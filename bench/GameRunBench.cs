@@ -33,6 +33,33 @@ public static class GameRunBench
         Measure.Print("game_run_restarts", restarts, "runs");
         if (restarts != before) Console.WriteLine("game_run_frame_alloc includes a restart");
         Measure.Print("game_run_score", Modules.scorePlayer, "points");
+        PowerUpRound();
+    }
+
+    /// <summary>
+    /// A long round of one run, the bot taking the power-ups it meets (timer panels, worn models, magnet pulls,
+    /// flights, keys and their saves): managed bytes per frame after a warm-up, and how many times a power-up began with none running.
+    /// </summary>
+    static void PowerUpRound()
+    {
+        const int frames = 20000;
+        var bot = Start(7);
+        for (int i = 0; i < 3000 && Modules.statusGame == StatusGame.play; i++) { bot.Step(); World.current!.Step(1f / 60f); }
+        int counted = 0, taken = 0;
+        bool wasOn = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (; counted < frames && Modules.statusGame == StatusGame.play; counted++)
+        {
+            bot.Step();
+            World.current!.Step(1f / 60f);
+            bool on = Modules.usePower || Modules.useMagnet || Modules.useRocket || Modules.useJumper || Modules.useXPoint || Modules.useCable || Modules.useSkis;
+            if (on && !wasOn) taken++;
+            wasOn = on;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Measure.Print("game_run_powerups_frame_alloc", bytes / (double)Math.Max(counted, 1), "bytes");
+        Measure.Print("game_run_powerups_begun", taken, "times");
+        Measure.Print("game_run_powerups_frames", counted, "frames");
     }
 
     /// <summary>A fresh game scene from the memory store, play tapped, stepped until the hero runs.</summary>

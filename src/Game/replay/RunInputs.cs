@@ -11,6 +11,8 @@ namespace Game;
 public static class RunInputs
 {
     static readonly List<(RunCommand command, string path)> waiting = new();
+    // The frame's commands while they run, so taking them out of the waiting list makes no copy.
+    static readonly List<(RunCommand command, string path)> applying = new();
     static bool playWaiting, playAudio, draining;
 
     /// <summary>True from the tap until the page's input point takes it.</summary>
@@ -107,9 +109,11 @@ public static class RunInputs
             }
             if (Input.back) RunRecorder.recording?.Note(RunCommand.back, "");
             // Taken while another command runs: they wait for the next frame.
-            var now = waiting.ToArray();
+            applying.Clear();
+            applying.AddRange(waiting);
             waiting.Clear();
-            foreach (var (command, path) in now) Apply(command, path);
+            for (int i = 0; i < applying.Count; i++) Apply(applying[i].command, applying[i].path);
+            applying.Clear();
         }
         finally { draining = false; }
     }

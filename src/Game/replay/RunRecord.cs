@@ -60,6 +60,20 @@ public sealed class RunRecord
 
     public int frames => stepTicks.Count;
 
+    /// <summary>Frames a record being made has room for from the tap: ten minutes at 60 frames a second (about 0.8 MB).</summary>
+    public const int framesReserved = 10 * 60 * 60;
+
+    /// <summary>Room for <paramref name="frameCount"/> frames and their inputs, so recording a run of that length adds nothing to the heap as it plays.</summary>
+    public void Reserve(int frameCount)
+    {
+        stepTicks.Capacity = Math.Max(stepTicks.Capacity, frameCount);
+        scores.Capacity = Math.Max(scores.Capacity, frameCount);
+        coins.Capacity = Math.Max(coins.Capacity, frameCount);
+        heroX.Capacity = Math.Max(heroX.Capacity, frameCount);
+        heroY.Capacity = Math.Max(heroY.Capacity, frameCount);
+        commands.Capacity = Math.Max(commands.Capacity, frameCount / 8);
+    }
+
     public static float StepSeconds(ushort ticks) => ticks / (float)ticksPerSecond;
 
     /// <summary>The seconds of all steps together (real time of the run, pauses included).</summary>

@@ -68,6 +68,7 @@ public sealed class RunRecorder : Component
             seedTrack = menuSeed, seedRun = (int)GameRandom.NextULong(), scene = Modules.indexTypeTerrain, loadout = menuLoadout,
             atReset = menuClocks, atTap = Clocks.Take(world),
         };
+        record.Reserve(RunRecord.framesReserved);
         if (menuTicks != null) record.menuTicks.AddRange(menuTicks);
         if (HeroBody() is { } body)
         {
