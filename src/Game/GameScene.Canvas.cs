@@ -75,6 +75,7 @@ public static class GameCanvas
             ("CREATE", AllLanguages.menuCreate), ("RANDOM", AllLanguages.menuRandom));
         LanguageText.Captions(page.roomBox, ("KICK", AllLanguages.menuKick), ("START", AllLanguages.menuStart), ("CLOSE", AllLanguages.menuClose));
         LanguageText.Captions(page.resultOnlineBox, ("CLAIM", AllLanguages.playBonusButton));
+        LanguageText.Captions(page.panelViewEnemy, ("LEFT", AllLanguages.playLeft));
         ShareVideoButtons(page, dialogs.saveMe, dialogs.pause);
         new GameObject("InterfaceKeys").AddComponent<InterfaceKeys>().page = page;
     }

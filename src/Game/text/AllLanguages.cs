@@ -135,6 +135,9 @@ public static partial class AllLanguages
     public static readonly List<string> menuRandom = table.Take(nameof(menuRandom));
     public static readonly List<string> menuKick = table.Take(nameof(menuKick));
     public static readonly List<string> menuStart = table.Take(nameof(menuStart));
+    public static readonly List<string> playDraw = table.Take(nameof(playDraw));
+    public static readonly List<string> playRivalLeft = table.Take(nameof(playRivalLeft));
+    public static readonly List<string> playLeft = table.Take(nameof(playLeft));
     public static readonly List<string> topTopFriend = table.Take(nameof(topTopFriend));
     public static readonly List<string> topTopCountry = table.Take(nameof(topTopCountry));
     public static readonly List<string> topTopWorld = table.Take(nameof(topTopWorld));

@@ -28,7 +28,6 @@ public class RunEffectViewEnemy : Component
     public bool mesDraw;
     /// <summary>Marks the live picture once the rival has quit.</summary>
     public GameObject? textLeft;
-    public const string drawText = "DRAW";
 
     public void ResetView()
     {
@@ -65,7 +64,7 @@ public class RunEffectViewEnemy : Component
         stringTitle = "";
         bonusCoins = 0;
         Trigger(triLose, triWin);
-        ShowMessage(Color.white, drawText);
+        ShowMessage(Color.white, AllLanguages.Text(AllLanguages.playDraw));
         Modules.PlayAudioClipFree(audioEffect, false);
     }
 
@@ -227,7 +226,6 @@ public class MessageResultOnline : Component
     public Label? textRival;
     public Color colorWin = new(0.3f, 0.95f, 0.4f);
     public Color colorLose = new(1f, 0.35f, 0.35f);
-    public const string rivalLeftText = "YOUR RIVAL LEFT THE RACE";
 
     static RunEffectViewEnemy? Effect => Modules.panelViewEnemy ? Modules.panelViewEnemy!.GetComponent<RunEffectViewEnemy>() : null;
     static NetworkMagnager? Manager => Modules.networkManager ? Modules.networkManager!.GetComponent<NetworkMagnager>() : null;
@@ -241,8 +239,7 @@ public class MessageResultOnline : Component
         bool win = effect != null && effect.mesWin, draw = effect != null && effect.mesDraw;
         if (textResult)
         {
-            if (draw) textResult!.text = RunEffectViewEnemy.drawText;
-            else SceneCalls.ShowText(textResult, win ? AllLanguages.playYouWin : AllLanguages.playYouLose);
+            SceneCalls.ShowText(textResult, draw ? AllLanguages.playDraw : win ? AllLanguages.playYouWin : AllLanguages.playYouLose);
             textResult!.color = draw ? Color.white : win ? colorWin : colorLose;
         }
         if (textScore) textScore!.text = AllLanguages.Text(AllLanguages.topScore) + "  " + ((long)MathF.Round(Modules.scorePlayer)).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -257,7 +254,7 @@ public class MessageResultOnline : Component
         {
             var manager = Manager;
             textRival!.gameObject.SetActive(manager != null && manager.rivalLeft);
-            textRival.text = rivalLeftText;
+            SceneCalls.ShowText(textRival, AllLanguages.playRivalLeft);
         }
     }
 
