@@ -39,6 +39,7 @@ static class PostgresServer
         string? given = Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrWhiteSpace(given)) return given;
         string bin = FindPrograms();
+        SweepStale();
         string folder = Path.Combine(Path.GetTempPath(), "pg-test-" + Guid.NewGuid().ToString("N"));
         string data = Path.Combine(folder, "data");
         Directory.CreateDirectory(folder);
@@ -54,6 +55,33 @@ static class PostgresServer
             try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         };
         return $"Host=127.0.0.1;Port={port};Username=postgres;Database=postgres;Pooling=true";
+    }
+
+    /// <summary>
+    /// Folders that earlier runs left behind (a test host ended before its exit handler had deleted them) hold
+    /// hundreds of megabytes each: any whose server is no longer running goes now.
+    /// </summary>
+    static void SweepStale()
+    {
+        foreach (var old in Directory.GetDirectories(Path.GetTempPath(), "pg-test-*"))
+        {
+            string pidFile = Path.Combine(old, "data", "postmaster.pid");
+            try
+            {
+                if (File.Exists(pidFile) && int.TryParse(File.ReadLines(pidFile).FirstOrDefault(), out int pid) && Alive(pid)) continue;
+                if (Directory.GetLastWriteTimeUtc(old) > DateTime.UtcNow.AddMinutes(-2)) continue; // may be starting
+                Directory.Delete(old, true);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static bool Alive(int pid)
+    {
+        try { using var p = Process.GetProcessById(pid); return !p.HasExited; }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     static string FindPrograms()
