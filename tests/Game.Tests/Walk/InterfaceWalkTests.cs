@@ -52,6 +52,10 @@ public class InterfaceWalkTests
             Press("ButRooms");
             Assert.True(page.networkBox!.activeSelf, "ROOMS opens the room list");
             Look("room list");
+            float until = Time.unscaledTime + 10f;
+            walk.Until(() => Time.unscaledTime >= until, 60 * 20);
+            NoLoadingLeft("room list after 10 s");
+            Look("room list, no room service");
         });
         // The rate offer comes on its own after many launches; the page opens it the same way.
         page.ButtonRateClick();
@@ -198,13 +202,18 @@ public class InterfaceWalkTests
     {
         float until = Time.unscaledTime + 10f;
         walk.Until(() => Time.unscaledTime >= until, 60 * 20);
-        var loading = AllLanguages.Text(AllLanguages.topLoading).TrimEnd('.');
-        foreach (var label in Shown<Label>())
-            if (label.text.StartsWith(loading, StringComparison.Ordinal))
-                checks.faults.Add($"{where}: {PageChecks.Path(label.gameObject)} still shows \"{label.text}\" after 10 s");
+        NoLoadingLeft(where);
         var noService = AllLanguages.Text(AllLanguages.topNoService);
         if (!Shown<Label>().Any(l => l.text == noService)) checks.faults.Add($"{where}: no list says the service is out of reach");
         Look($"{where}, lists settled");
+    }
+
+    void NoLoadingLeft(string where)
+    {
+        var loading = AllLanguages.Text(AllLanguages.topLoading).TrimEnd('.');
+        foreach (var label in Shown<Label>())
+            if (label.text.StartsWith(loading, StringComparison.Ordinal))
+                checks.faults.Add($"{AllLanguages.ShortCode(Modules.indexLanguage)} {where}: {PageChecks.Path(label.gameObject)} still shows \"{label.text}\" after 10 s");
     }
 
     static List<T> Shown<T>() where T : Component

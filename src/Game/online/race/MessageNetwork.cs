@@ -27,6 +27,9 @@ public class MessageNetwork : Component, IRoomCallbacks
     public GameObject? roomBox;
 
     bool shownList, requested, closing;
+    // Polls (3 s apart) without a connection; the list's loading label then says the service is out of reach.
+    int pollsUnconnected;
+    const int pollsBeforeMessage = 3;
     RoomEventKind? asked;
 
     protected override void Awake() => Rooms.AddCallbackTarget(this);
@@ -43,6 +46,7 @@ public class MessageNetwork : Component, IRoomCallbacks
         loadingTextA?.GetComponent<TextLoading>()?.CallStart();
         shownList = false;
         closing = false;
+        pollsUnconnected = 0;
         if (!Rooms.isConnected) NetworkMagnager.Connect();
         CancelInvoke(nameof(UpdateRooms));
         InvokeRepeating(nameof(UpdateRooms), 0f, 3f);
@@ -50,7 +54,11 @@ public class MessageNetwork : Component, IRoomCallbacks
 
     public void UpdateRooms()
     {
-        if (!Rooms.isConnected) return;
+        if (!Rooms.isConnected)
+        {
+            if (++pollsUnconnected == pollsBeforeMessage && !shownList) loadingTextA?.GetComponent<TextLoading>()?.ShowMessage(AllLanguages.topNoService);
+            return;
+        }
         if (!shownList)
         {
             shownList = true;
