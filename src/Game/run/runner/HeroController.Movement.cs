@@ -25,6 +25,8 @@ public partial class HeroController
 
     protected override void Start()
     {
+        // The hero is made anew for each run: its power-up models are ready before the tap.
+        if (onlyShowMenu == 0 && gameObject == Modules.mainCharacter) KeepWornModelsReady();
         if (!myCollider) return;
         var s = myCollider!.transform.localScale;
         originScaleY = s.Y;

@@ -121,6 +121,21 @@ public partial class HeroController
     GameObject? Wear(GameObject? template, string nameItem) =>
         Modules.SetModelUseItem(transform, codeBody, template, nameItem, true);
 
+    /// <summary>Copies each worn power-up model onto its bone once and puts it away, so the run's pickups copy nothing.</summary>
+    void KeepWornModelsReady()
+    {
+        PutOnAndAway(Modules.itemShoeLeft, modelShoeLeft);
+        PutOnAndAway(Modules.itemShoeRight, modelShoeRight);
+        PutOnAndAway(Modules.itemMagnet, modelMagnet);
+        PutOnAndAway(Modules.itemRocket, modelRocket);
+        PutOnAndAway(Modules.itemCable, modelCable);
+    }
+
+    void PutOnAndAway(GameObject? template, string nameItem)
+    {
+        if (Wear(template, nameItem) != null) Modules.PutAwayModelUseItem(transform, nameItem);
+    }
+
     void ShowPointsAdded(int points)
     {
         Modules.ShowPanelEffectAddPoint(points, Vector3.Zero, Modules.containEffectAddPoint, xPointShowTime);
