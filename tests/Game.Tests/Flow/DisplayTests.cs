@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game;
 using Platform;
 
@@ -176,6 +177,28 @@ public class DisplayTests
         Assert.Same(panel, Panels().Single());
         Assert.InRange(panel.runTimeCool, 25, 30);
         Assert.True(Modules.useMagnet);
+    }
+
+    [Fact]
+    public void A_points_added_effect_goes_after_its_time_and_the_next_one_shows_it_again_with_its_own_number()
+    {
+        var f = new FlowFixture();
+        RunDisplays.Build(f.canvas.transform);
+        var parent = new GameObject("Points");
+        parent.transform.SetParent(f.canvas.transform, false);
+        Modules.ShowPanelEffectAddPoint(2, Vector3.Zero, parent, 0.5f);
+        var first = parent.transform.GetChild(0).gameObject;
+        Assert.True(first.activeSelf);
+        Assert.Equal("+2", first.transform.FindDescendant("TextXPoint")!.GetComponent<Label>()!.text);
+        f.Steps(30);
+        Assert.False(first.activeSelf);
+
+        Modules.ShowPanelEffectAddPoint(5, Vector3.Zero, parent, 0.5f);
+        Modules.ShowPanelEffectAddPoint(1, Vector3.Zero, parent, 0.5f);
+        Assert.Equal(2, parent.transform.childCount);
+        Assert.Same(first, parent.transform.GetChild(0).gameObject);
+        Assert.Equal(new[] { "+5", "+1" }, Enumerable.Range(0, 2).Select(i => parent.transform.GetChild(i).FindDescendant("TextXPoint")!.GetComponent<Label>()!.text));
+        Assert.All(Enumerable.Range(0, 2), i => Assert.True(parent.transform.GetChild(i).gameObject.activeSelf));
     }
 
     [Fact]

@@ -196,14 +196,33 @@ public static partial class Modules
     public static void ShowPanelEffectAddPoint(int pointAdd, Vector3 location, GameObject? parent, float timeDestroy)
     {
         if (!panelEffectAddPoint || !parent) return;
-        var effect = Component.Instantiate(panelEffectAddPoint!, parent!.transform);
-        effect.SetActive(true);
+        var effect = TakeAddPointEffect(parent!.transform);
         var rect = effect.GetComponent<RectTransform>();
         if (rect != null) rect.anchoredPosition = new Vector2(location.X, location.Y);
         else effect.transform.localPosition = location;
         var text = effect.transform.FindDescendant("TextXPoint")?.GetComponent<Label>();
-        if (text != null) text.text = "+" + pointAdd.ToString(CultureInfo.InvariantCulture);
-        Component.Destroy(effect, timeDestroy);
+        text?.SetNumber(pointAdd, 1, "+");
+        effect.GetComponent<HideAfter>()!.showTime = timeDestroy;
+        effect.SetActive(true);
+    }
+
+    // One that has gone from under the parent, shown again (moved last, so it draws over the others), or a new copy.
+    static GameObject TakeAddPointEffect(Transform parent)
+    {
+        var template = panelEffectAddPoint!;
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.gameObject.activeSelf || child.gameObject.name != template.name || child.GetComponent<HideAfter>() == null) continue;
+            child.SetParent(null, false);
+            child.SetParent(parent, false);
+            return child.gameObject;
+        }
+        var copy = Component.Instantiate(template, parent);
+        copy.name = template.name;
+        copy.SetActive(false);
+        copy.AddComponent<HideAfter>();
+        return copy;
     }
 
     /// <summary>The bonus-road banner ("BONUS" / "ROAD").</summary>
