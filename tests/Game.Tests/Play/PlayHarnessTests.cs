@@ -11,6 +11,9 @@ namespace Game.Tests.Play;
 public class PlayHarnessTests
 {
     const float playSeconds = 180f;
+    readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public PlayHarnessTests(Xunit.Abstractions.ITestOutputHelper output) { this.output = output; }
 
     public static IEnumerable<object[]> Cases()
     {
@@ -25,7 +28,9 @@ public class PlayHarnessTests
     public void A_player_plays_minutes_and_every_frame_is_a_sound_run(string who, int normalScene, int seed)
     {
         using var scene = new PlayScene();
-        int sceneIndex = TrackContent.Read().normalScenes[normalScene];
+        var content = TrackContent.Read();
+        int sceneIndex = content.normalScenes[normalScene];
+        var pickups = new PickupsMet(content, sceneIndex);
         scene.ReturningPlayerOn(sceneIndex, seed);
         var player = Player.Make(who);
         player.Begin(scene, seed);
@@ -46,6 +51,7 @@ public class PlayHarnessTests
             if (Modules.statusGame != lastPhase) { Note(trace, frame, $"phase {lastPhase} -> {Modules.statusGame} score {Modules.scorePlayer:0}"); lastPhase = Modules.statusGame; }
             string? broken = rules.Check(realTime) ?? LogProblem(scene);
             if (broken != null) Fail(who, sceneIndex, seed, frame, broken, trace);
+            if (frame % 10 == 0) pickups.Watch(scene);
 
             // On the results page: what it shows is what is saved, and a new launch reads the same.
             bestPageSeen |= scene.built.page.containHighScore!.activeInHierarchy;
@@ -72,6 +78,15 @@ public class PlayHarnessTests
             if (!onResults) resultsRead = false;
         }
 
+        if (who == "bot")
+        {
+            // The day's mission and challenge come from the service the game embeds, so their items are on the track.
+            var missed = pickups.NotMet(pickups.sure).ToList();
+            Assert.True(missed.Count == 0, $"bot on scene {sceneIndex}, seed {seed}: never met {string.Join(", ", missed)}, placed on every pass");
+            output.WriteLine($"bot on scene {sceneIndex}, seed {seed}: placed on every pass {string.Join(", ", pickups.sure.OrderBy(k => k))}, met {string.Join(", ", pickups.met.OrderBy(k => k))}");
+            var byChance = pickups.NotMet(pickups.placed).ToList();
+            if (byChance.Count > 0) output.WriteLine($"bot on scene {sceneIndex}, seed {seed}: not met in {playSeconds} s (placed by chance): {string.Join(", ", byChance)}");
+        }
         if (who == "idle") Assert.True(runs >= 3, $"only {runs} runs ended in {playSeconds} s");
         // Up in a flight the raised trail of coins is there to collect, not now and then.
         if (rules.flightSteps > 0) Assert.True(rules.trailSteps > rules.flightSteps / 2, $"the raised trail showed in {rules.trailSteps} of {rules.flightSteps} flight steps");
