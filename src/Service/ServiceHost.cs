@@ -62,10 +62,10 @@ public static class ServiceHost
     /// Starts the service on 127.0.0.1 with its SQLite file in <paramref name="dataFolder"/> (the game's data
     /// folder when null). Port 0 takes any free port; the address it got is in <see cref="EmbeddedService.baseAddress"/>.
     /// </summary>
-    public static EmbeddedService StartEmbedded(string? dataFolder = null, int port = 0, TimeProvider? clock = null) =>
+    public static EmbeddedService StartEmbedded(string? dataFolder = null, int port = 0, TimeProvider? clock = null, RecordVerifier? verifier = null) =>
         // One player's own service on loopback: its results page asks for many pictures at once, and no one else can reach it.
         StartEmbedded(new SqliteScoreStore(Path.Combine(dataFolder ?? DefaultDataFolder(), databaseFileName)),
-            port, clock, new ServiceOptions { requestsPerSecond = 0 });
+            port, clock, new ServiceOptions { requestsPerSecond = 0, verifier = verifier });
 
     /// <summary>Starts the service on 127.0.0.1 over a store of the caller's (which it then owns and closes).</summary>
     public static EmbeddedService StartEmbedded(IScoreStore store, int port = 0, TimeProvider? clock = null,
@@ -116,7 +116,8 @@ public static class ServiceHost
         {
             f.ValueCountLimit = 16;
             f.KeyLengthLimit = 32;
-            f.ValueLengthLimit = FormRules.maxFieldLength;
+            // A run record may be longer; every other field is held to its own length as it is read.
+            f.ValueLengthLimit = RecordVerifier.maxRecordChars;
             f.MultipartBodyLengthLimit = maxBodyBytes;
         });
         builder.Services.AddRateLimiter(o =>
@@ -176,6 +177,7 @@ public static class ServiceHost
             if (record == null || !FormRules.TryReadRun(form, out long seconds, out long metres)) return Invalid;
             var check = PlayerSignature.Read(ctx.Request, "PostScoreQM.php", PlayerSignature.Fields(form), out var proof);
             if (check == PlayerSignature.Check.bad) return Refused;
+            if (await RecordCheck.Refuses(options.verifier, form, record, seconds)) return Invalid;
             // Race results are counted by the room service from the races it hosted, never from what a game says.
             var post = new ScorePost(record with { win = 0, lose = 0, fail = 0 }, proof, Plausibility.MaxScore(seconds, metres));
             return await writer.Write(post) switch

@@ -38,6 +38,9 @@ public sealed class ServiceOptions
     /// <summary>How long a list answer is kept when other nodes write too (this node hears nothing of their writes).</summary>
     public TimeSpan sharedListAge = TimeSpan.FromSeconds(1);
 
+    /// <summary>Replays the run record an upload carries (none: records are not checked and such uploads stay unverified).</summary>
+    public RecordVerifier? verifier;
+
     /// <summary>How long a token of the graph stand-in lasts.</summary>
     public TimeSpan tokenLife = Social.SocialGraph.defaultTokenLife;
 }

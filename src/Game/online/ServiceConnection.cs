@@ -23,7 +23,10 @@ public static class ServiceConnection
         }
         try
         {
-            var embedded = Service.ServiceHost.StartEmbedded(DataFolder.Resolve());
+            // The game replays the records that come with uploads itself, headless, in a process of its own.
+            var (program, leading) = SelfCommand.Get();
+            var verifier = new Service.RecordVerifier(program, leading, Path.Combine(DataFolder.Resolve(), "verified-runs"));
+            var embedded = Service.ServiceHost.StartEmbedded(DataFolder.Resolve(), verifier: verifier);
             // Off the main thread the caller sets the address itself when it joins.
             if (!embeddedOnly) Modules.SetLinkServer(embedded.baseAddress);
             Log.Info("service: embedded at " + embedded.baseAddress);

@@ -80,6 +80,9 @@ public static class WebExchange
             new("fail", Modules.failNow.ToString(CultureInfo.InvariantCulture)),
         };
         form.AddRange(BestRun.Fields());
+        // The best run's record, when it is the run of the score sent: the service replays it to mark the score verified.
+        if (RunRecords.ReadBest() is { } best && best.finalScore == (long)MathF.Round(Modules.totalScore))
+            form.Add(new("record", Convert.ToBase64String(best.ToBytes())));
         return form;
     }
 

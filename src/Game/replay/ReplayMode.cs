@@ -29,7 +29,7 @@ public static class ReplayMode
     }
 
     static string Result(ReplayOutcome o) => string.Create(CultureInfo.InvariantCulture,
-        $"replay: score {o.score}, coins {o.coins}, distance {o.distance:0} m ({o.frames} frames)");
+        $"replay: score {o.score}, coins {o.coins}, distance {o.distance:0} m ({o.frames} frames), run time {o.runTime:0.###} s");
 
     /// <summary>
     /// The kept run in a window, at its own pace, frame by frame as it was played; the results page stays up until

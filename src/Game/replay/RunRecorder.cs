@@ -288,6 +288,9 @@ public sealed class RunRecorder : Component
             frame++;
         }
 
+        /// <summary>The run's own time, as the track counts it.</summary>
+        public float RunTime() => Track()?.timeRun ?? 0;
+
         /// <summary>The replayed run's result, once it is done without leaving the record.</summary>
         public (long score, int coins, float distance) Result()
         {

@@ -3,7 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>The end of a replay: the run's result when it played to its end as recorded, or why it stopped.</summary>
-public sealed record ReplayOutcome(bool exact, string message, long score, int coins, float distance, int frames);
+public sealed record ReplayOutcome(bool exact, string message, long score, int coins, float distance, int frames, float runTime = 0);
 
 /// <summary>
 /// Plays a record back in a game scene of its own: a new world, a store in memory (a replay saves nothing), the
@@ -30,7 +30,20 @@ public static class RunReplay
     public static string? Refusal(RunRecord record) =>
         record.gameVersion != GameVersion.text
             ? $"the replay was recorded with version {record.gameVersion} of the game; this is version {GameVersion.text}, whose runs play differently, so it is not played"
-            : record.frames == 0 ? "the replay holds no frames" : null;
+            : record.frames == 0 ? "the replay holds no frames"
+            : OutOfBounds(record) is int f ? $"the replay's step {f} is outside 1/240..1/20 s, which the game never plays" : null;
+
+    /// <summary>The first step (menu's first, then the run's) outside the bounds of one frame, or null.</summary>
+    static int? OutOfBounds(RunRecord record)
+    {
+        int i = 0;
+        foreach (var t in record.menuTicks.Concat(record.stepTicks))
+        {
+            if (t < RunRecord.minStepTicks || t > RunRecord.maxStepTicks) return i;
+            i++;
+        }
+        return null;
+    }
 
     /// <summary>A new world with the game scene built in it, waiting for the replay's tap.</summary>
     public static World BuildScene(RunRecord record)
@@ -67,7 +80,7 @@ public static class RunReplay
         var r = replay.record;
         if (score != r.finalScore || coins != r.finalCoins)
             return new(false, $"the replay ended with score {score} and {coins} coins; the record says {r.finalScore} and {r.finalCoins}", score, coins, distance, replay.frame);
-        return new(true, "", score, coins, distance, replay.frame);
+        return new(true, "", score, coins, distance, replay.frame, replay.RunTime());
     }
 
     /// <summary>Plays the whole record without a window. <paramref name="afterFrame"/> sees each frame of the run, with the number of its frames played.</summary>

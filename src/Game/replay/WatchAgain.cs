@@ -15,16 +15,9 @@ public static class WatchAgain
     public static bool Start(string? record)
     {
         if (record == null) { Log.Info("watch again: no run kept yet"); return false; }
-        var start = new ProcessStartInfo { UseShellExecute = false };
-        string? host = Environment.ProcessPath;
-        string program = Environment.GetCommandLineArgs()[0];
-        // Started as "dotnet Game.dll": the host again with the program's file.
-        if (host != null && Path.GetFileNameWithoutExtension(host) == "dotnet")
-        {
-            start.FileName = host;
-            start.ArgumentList.Add(program);
-        }
-        else start.FileName = host ?? program;
+        var (program, leading) = SelfCommand.Get();
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var a in leading) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--replay");
         start.ArgumentList.Add(record);
         try
@@ -38,4 +31,20 @@ public static class WatchAgain
             return false;
         }
     }
+}
+
+/// <summary>How to start this game program again (the replays and the service's checks of records use it).</summary>
+public static class SelfCommand
+{
+    public static (string program, string[] leading) Get()
+    {
+        string? host = Environment.ProcessPath;
+        string file = typeof(SelfCommand).Assembly.Location;
+        // Started as "dotnet Game.dll" (or a test host): the host with the game's file.
+        if (host == null || Path.GetFileNameWithoutExtension(host) != "Game") return (DotnetHost(host), [file]);
+        return (host, []);
+    }
+
+    static string DotnetHost(string? host) =>
+        host != null && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 }

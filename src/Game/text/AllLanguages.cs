@@ -114,6 +114,7 @@ public static partial class AllLanguages
     public static readonly List<string> playSaveMe = table.Take(nameof(playSaveMe));
     public static readonly List<string> playSetting = table.Take(nameof(playSetting));
     public static readonly List<string> playGoHome = table.Take(nameof(playGoHome));
+    public static readonly List<string> playWatchAgain = table.Take(nameof(playWatchAgain));
     public static readonly List<string> playStartIn = table.Take(nameof(playStartIn));
     public static readonly List<string> playKeyNeed = table.Take(nameof(playKeyNeed));
     public static readonly List<string> heroCharacters = table.Take(nameof(heroCharacters));

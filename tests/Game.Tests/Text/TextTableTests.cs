@@ -37,8 +37,8 @@ public class TextTableTests
                 if (string.IsNullOrWhiteSpace(texts[i])) faults.Add($"{name}: no {codes[i]} text");
         }
         Assert.Empty(faults);
-        // 142 keys and the rows of the four nested tables (7 heroes, 10 boards, 5 prizes twice).
-        Assert.Equal(142 + 7 + 10 + 5 + 5, keys);
+        // 143 keys and the rows of the four nested tables (7 heroes, 10 boards, 5 prizes twice).
+        Assert.Equal(143 + 7 + 10 + 5 + 5, keys);
         Assert.Equal(new[] { 7, 10, 5, 5 }, new[] { AllLanguages.heroInfoHero.Count, AllLanguages.heroInfoHoverboard.Count, AllLanguages.otherNameItemBonus.Count, AllLanguages.otherInfoItemBonus.Count });
     }
 

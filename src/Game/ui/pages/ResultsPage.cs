@@ -92,7 +92,7 @@ public static class ResultsPage
 
         // Buttons.
         page.textPlay = BottomButton(root.transform, "Play", new(0, -16), new(200, 80), playColor, "PLAY", page.ButtonPlayClick, round);
-        BottomButton(root.transform, "WatchAgain", new(0, -108), new(220, 44), homeColor, "Watch again", WatchAgain.Open, round);
+        LanguageText.Attach(BottomButton(root.transform, "WatchAgain", new(0, -108), new(220, 44), homeColor, "Watch again", WatchAgain.Open, round), AllLanguages.playWatchAgain);
         LanguageText.Attach(BottomButton(root.transform, "Home", new(-160, -24), new(110, 64), homeColor, "HOME", page.ButtonGoHomeClick, round), AllLanguages.playGoHome);
         LanguageText.Attach(BottomButton(root.transform, "Shop", new(160, -24), new(110, 64), homeColor, "SHOP", page.ButtonShopClick, round), AllLanguages.menuShop);
         return page;
