@@ -36,6 +36,37 @@ public static class ReplayBench
         Measure.Print("replay_frames_per_second", replay, "fps");
         Measure.Print("replay_bare_run_frames_per_second", bare, "fps");
         Measure.Print("replay_vs_bare_run_ratio", bare / replay, "x");
+        Verification(record);
+    }
+
+    /// <summary>
+    /// The service's check of an upload's record: the game replays it headless in a process of its own. One at a
+    /// time for the time per upload, then many at once (one per core at most) for uploads verified per second.
+    /// </summary>
+    static void Verification(RunRecord record)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "replay-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var verifier = new Service.RecordVerifier(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
+                [Path.Combine(AppContext.BaseDirectory, "Game.dll")], folder, TimeSpan.FromMinutes(2));
+            var bytes = record.ToBytes();
+            long seconds = (long)MathF.Ceiling(record.duration);
+            var times = new List<double>();
+            for (int i = 0; i < 5; i++)
+            {
+                var clock = Stopwatch.StartNew();
+                var (verdict, why) = verifier.Verify("bench", bytes, record.finalScore, seconds).GetAwaiter().GetResult();
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                if (verdict != Service.RecordVerifier.Verdict.verified) { Console.WriteLine("replay: verification refused: " + why); return; }
+            }
+            Measure.Print("replay_verify_upload", Median(times), "ms");
+            int uploads = Environment.ProcessorCount * 2;
+            var all = Stopwatch.StartNew();
+            Task.WaitAll(Enumerable.Range(0, uploads).Select(i => verifier.Verify("bench" + i, bytes, record.finalScore, seconds)).ToArray());
+            Measure.Print("replay_verified_uploads_per_second", uploads / all.Elapsed.TotalSeconds, "uploads/s");
+        }
+        finally { try { Directory.Delete(folder, true); } catch (IOException) { } }
     }
 
     /// <summary>The first run the bot plays on a fresh game scene, as recorded.</summary>
