@@ -71,6 +71,13 @@ public sealed class LaunchOptions
     public static LaunchOptions? Parse(string[] args, out int exitCode, TextWriter? output = null, TextWriter? error = null)
     {
         var o = new LaunchOptions();
+        exitCode = 0;
+        // A plain launch has nothing to read: the parser, costly to set up on a cold start, is built only for options.
+        if (args.Length == 0)
+        {
+            o.logLevel = LevelFromEnvironment() ?? LogLevel.info;
+            return o;
+        }
         var headless = new Option<bool>("--headless") { Description = "Runs the game loop without a window, for machines without a display." };
         var frames = new Option<int>("--frames") { Description = "Stops after N frames (without a window 600 by default; a window otherwise runs until closed).", HelpName = "N" };
         var seed = new Option<int>("--seed") { Description = "Seeds the game's random numbers, so a run plays the same each time.", HelpName = "S" };
@@ -138,13 +145,12 @@ public sealed class LaunchOptions
         if (ParseSize(result.GetValue(resize) ?? "") is var (w, h)) { o.resizeWidth = w; o.resizeHeight = h; }
         if (o.open != null) ParsePresses(pages.First(p => p.name == o.open).presses, o.presses);
         ParsePresses(result.GetValue(press) ?? "", o.presses);
-        var level = result.GetValue(logLevel);
-        if (level == null && Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable(logLevelVariable), true, out var fromEnvironment))
-            level = fromEnvironment;
-        o.logLevel = level ?? LogLevel.info;
-        exitCode = 0;
+        o.logLevel = result.GetValue(logLevel) ?? LevelFromEnvironment() ?? LogLevel.info;
         return o;
     }
+
+    static LogLevel? LevelFromEnvironment() =>
+        Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable(logLevelVariable), true, out var level) ? level : null;
 
     static string PageList() => string.Join("; ", pages.Select(p => p.name + ": " + p.what));
 

@@ -16,6 +16,20 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void A_plain_launch_reads_as_the_parser_reads_options_that_change_nothing()
+    {
+        var (plain, code, output, error) = Parse();
+        var (parsed, _, _, _) = Parse("--open", "menu");
+        Assert.Equal((0, "", ""), (code, output, error));
+        foreach (var field in typeof(LaunchOptions).GetFields().Where(f => !f.IsStatic && f.Name != nameof(LaunchOptions.seed)))
+        {
+            var (a, b) = (field.GetValue(plain), field.GetValue(parsed));
+            if (a is System.Collections.IEnumerable list && a is not string) Assert.Equal(list.Cast<object>(), ((System.Collections.IEnumerable)b!).Cast<object>());
+            else Assert.True(Equals(a, b), $"{field.Name}: {a} against {b}");
+        }
+    }
+
+    [Fact]
     public void Help_gives_every_option_a_sentence_and_every_page_of_open()
     {
         var (options, code, output, _) = Parse("--help");
