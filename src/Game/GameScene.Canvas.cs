@@ -252,6 +252,7 @@ public static class GameCanvas
         pause.gameObject.AddComponent<Button>().onClick.Add(page.ButtonPauseGameClick);
         Decor(DialogKit.Element("BarL", pause.transform, new(-6, 0), new(7, 22)), null, ink);
         Decor(DialogKit.Element("BarR", pause.transform, new(6, 0), new(7, 22)), null, ink);
+        ButtonStatus.On(pause.gameObject, null);
         page.buttonPause = pause.gameObject;
 
         var beat = At("PanelHighScoreNow", play, new(0f, 0f), new(120, 100), new(220, 64));

@@ -167,6 +167,8 @@ public static class GameScene
     {
         var go = new GameObject("ListResourcesGame");
         var r = go.AddComponent<ListResourcesGame>();
+        // The rivals above the player's best, asked for before every run for the scores to beat on the track.
+        go.AddComponent<LoadListEnemy>();
         var s = Sounds.bank;
         r.audioBackgrond = s.music; r.audioRoadBonus = s.roadBonusMusic; r.audioButton = s.button; r.audioTapPlay = s.tapPlay;
         r.audioOpenBox = s.openBox; r.audioSwipeMove = s.swipeMove; r.audioSwipeUp = s.swipeUp; r.audioSwipeDown = s.swipeDown;

@@ -238,7 +238,6 @@ public static partial class Modules
     public static GameObject? parReborn;
     public static GameObject? parSkisCollider;
     public static GameObject? parSpeedFly;
-    public static Label? textDebug;
     public static string namePlayOnline = "";
     public static string nameRoomOnline = "";
     public static List<string> listNamePlayer = new();

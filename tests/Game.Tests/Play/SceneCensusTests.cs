@@ -22,11 +22,8 @@ public class SceneCensusTests
     // Looked for by the game but never added to the scene yet.
     static readonly Dictionary<Type, string> notWiredYet = new()
     {
-        [typeof(ButtonStatus)] = "the pause and share buttons' disabled look",
-        [typeof(Gradient)] = "the banner lines' colour gradient",
-        [typeof(DebugController)] = "the debug panel",
-        [typeof(rate)] = "the rate dialog's stars",
-        [typeof(LoadListEnemy)] = "the rivals' list on the resource holder",
+        [typeof(Gradient)] = "the banner lines' colour gradient: it colours images, and the lines are labels",
+        [typeof(rate)] = "a plain store-link button that no page shows; the rate dialog opens the store itself",
     };
 
     [Fact]

@@ -13,6 +13,17 @@ public class ButtonStatus : Component
     public Color enableColorText = Color.white;
     public Color disableColorText = new(0.75f, 0.75f, 0.75f, 1f);
 
+    /// <summary>Gives a button its two looks; the enabled one is how it is drawn now.</summary>
+    public static ButtonStatus On(GameObject button, Label? text)
+    {
+        var status = button.AddComponent<ButtonStatus>();
+        status.myBackground = button.GetComponent<Image>();
+        if (status.myBackground) status.enableColorBackground = status.myBackground!.color;
+        status.myText = text;
+        if (text) status.enableColorText = text!.color;
+        return status;
+    }
+
     public void Enable() => Apply(true);
 
     public void Disable() => Apply(false);

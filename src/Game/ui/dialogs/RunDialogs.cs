@@ -47,6 +47,7 @@ public static class RunDialogs
 
         var share = DialogKit.TextButton("ButShareVideo", panel.transform, new(0, 174), new(250, 48), DialogKit.plainColor,
             AllLanguages.Text(AllLanguages.menuUpVideo), out var shareText);
+        ButtonStatus.On(share.gameObject, shareText);
         box.butShareVideo = share.gameObject;
         box.textButUpVideo = shareText;
 
@@ -72,6 +73,7 @@ public static class RunDialogs
             AllLanguages.Text(AllLanguages.playGoHome), out _), box.ButtonHomeClick);
         var share = DialogKit.TextButton("ButShareVideo", panel.transform, new(0, 140), new(270, 46), new Color(0.35f, 0.35f, 0.5f),
             AllLanguages.Text(AllLanguages.menuUpVideo), out var shareText);
+        ButtonStatus.On(share.gameObject, shareText);
         box.butShareVideo = share.gameObject;
         box.textButUpVideo = shareText;
 
