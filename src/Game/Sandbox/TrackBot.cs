@@ -51,6 +51,13 @@ public sealed class TrackBot
         Collect();
         bool onRoof = hp.Y > Sizes.trainHeight - 1f && TrainUnder(lane);
         bool inAir = hp.Y > 0.5f && !onRoof;
+        // Stumbled into a bush, the track stands still until the next jump, roll or lane change: jump it.
+        if (Modules.speedAddMoreUse <= 0f && !inAir)
+        {
+            hero.MoveUp(false);
+            jumps++;
+            return;
+        }
 
         for (int l = 0; l < 3; l++) { danger[l] = lookAhead; coins[l] = 0; }
         bool jump = false, roll = false;
@@ -82,8 +89,9 @@ public sealed class TrackBot
                         if (near > 0 && near < lead) { if (p.kind == "barrierLow") jump = true; else { roll = true; highAt = MathF.Min(highAt, near); } }
                     }
                     // Up in the air neither can be timed: better a lane without one.
-                    if (inAir && near > 3f) danger[l] = MathF.Min(danger[l], near + 20f);
-                    if (near < sideClear && far > -2f) sideBlocked[l] = true;
+                    if (inAir && near > 3f) danger[l] = MathF.Min(danger[l], near + (hp.Y > 8f ? 0f : 20f));
+                    // No jump or roll starts during a lane change: arrive in time to make it.
+                    if (near < sideClear + v * 0.3f + 4f && far > -2f) sideBlocked[l] = true;
                     break;
                 case "fence":
                     break;

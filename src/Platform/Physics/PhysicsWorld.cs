@@ -165,8 +165,11 @@ public sealed class PhysicsWorld
 
     // ---- the step ----
 
+    float stepTime;
+
     internal void Step(float dt)
     {
+        stepTime = dt;
         CheckParents();
         SyncAll();
         var g = Physics.gravity;
@@ -237,8 +240,13 @@ public sealed class PhysicsWorld
         var overlap = hi - lo;
         if (overlap.X < -contactOffset || overlap.Y < -contactOffset || overlap.Z < -contactOffset) return;
         // Least overlap wins, but a top touched within the skin counts as a top: a body resting level with
-        // an edge (the low end of a ramp, a step of no height) is standing on it, not hitting its side.
+        // an edge (the low end of a ramp, a step of no height) is standing on it, not hitting its side. So does
+        // a body that came down onto the top in this step: one dropping further in a step than it is deep
+        // would otherwise be pushed out sideways (or not at all, along a frozen axis) and fall through.
         int axis = overlap.Y <= MathF.Max(MathF.Min(overlap.X, overlap.Z), contactOffset) ? 1 : overlap.X <= overlap.Z ? 0 : 2;
+        if (axis != 1 && xDynamic && !yDynamic && a.center.Y > o.center.Y && bx.velocity.Y < 0 &&
+            overlap.Y <= -bx.velocity.Y * stepTime + contactOffset)
+            axis = 1;
         float depth = Get(overlap, axis);
         float sign = Get(a.center, axis) >= Get(o.center, axis) ? 1f : -1f;
 

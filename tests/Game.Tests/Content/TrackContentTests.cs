@@ -9,11 +9,17 @@ public class TrackContentTests
     public void Shipped_content_has_the_scenes_templates_and_every_kind()
     {
         var content = TrackContent.Read();
-        Assert.True(content.normalScenes.Count >= 3);
+        Assert.True(content.normalScenes.Count >= 6);
         Assert.NotEmpty(content.bonusScenes);
         foreach (int i in content.normalScenes) Assert.True(content.scenes[i].codes.Count >= 20, content.scenes[i].name);
-        Assert.True(content.segments.Count >= 30);
+        Assert.True(content.segments.Count >= 100, $"{content.segments.Count} templates");
+        Assert.True(content.bonusScenes.SelectMany(i => content.scenes[i].codes).Distinct().Count() >= 6);
         Assert.Contains(content.segments, s => s.variants.Count > 0 && s.percent > 0);
+        // Every look beside the track is some scene's own: a scene other than the town's three keeps to one look.
+        var byCode = content.segments.ToDictionary(s => s.code);
+        var looks = content.normalScenes.Select(i => content.scenes[i].codes.Select(c => byCode[c].look).Distinct().ToList()).ToList();
+        Assert.Equal(SceneLooks.names.Order(), looks.SelectMany(l => l).Distinct().Order());
+        Assert.True(looks.Count(l => l.Count == 1 && l[0] != SceneLooks.town) >= 3);
 
         new World();
         var pool = TrackContent.Install(content);
@@ -21,9 +27,15 @@ public class TrackContentTests
         var fallKinds = new HashSet<TypeFalling>();
         var items = new HashSet<TypeItems>();
         bool alternative = false, cameraPoint = false, horn = false, skisWall = false, ramp = false;
+        // How many templates use each obstacle kind and each way of falling.
+        var barrierUse = new Dictionary<TypeBarrier, int>();
+        var fallUse = new Dictionary<TypeFalling, int>();
         foreach (var template in pool.listTypeTerrain)
         {
-            foreach (var b in template.GetComponentsInChildren<BarrierInformation>(true))
+            var parts = template.GetComponentsInChildren<BarrierInformation>(true);
+            foreach (var k in parts.Select(b => b.typeBarrier).Distinct()) barrierUse[k] = barrierUse.GetValueOrDefault(k) + 1;
+            foreach (var k in parts.Select(b => b.typeFalling).Distinct()) fallUse[k] = fallUse.GetValueOrDefault(k) + 1;
+            foreach (var b in parts)
             {
                 barrierKinds.Add(b.typeBarrier);
                 fallKinds.Add(b.typeFalling);
@@ -46,6 +58,48 @@ public class TrackContentTests
         Assert.Equal(Enum.GetValues<TypeFalling>(), fallKinds.Order());
         Assert.Equal(Enum.GetValues<TypeItems>(), items.Order());
         Assert.True(alternative && cameraPoint && horn && skisWall && ramp);
+        Assert.All(barrierUse, u => Assert.True(u.Value >= 5, $"{u.Key} in {u.Value} templates"));
+        Assert.All(fallUse, u => Assert.True(u.Value >= 5, $"{u.Key} in {u.Value} templates"));
+    }
+
+    [Fact]
+    public void No_stretch_of_ten_codes_can_come_twice_in_the_first_five_minutes_of_any_run()
+    {
+        // Track covered in 5 minutes at the pace's rise, a quarter more for flights (they double the speed for
+        // a few seconds), plus the four segments shown ahead.
+        float distance = 0, speed = Modules.startSpeedGame;
+        for (float t = 0; t < 300f; t += 0.1f)
+        {
+            if (t > 0 && MathF.Abs(t % TrackPace.timeChangeSpeed) < 0.05f) speed = MathF.Min(Modules.maxSpeedGame, speed + TrackPace.stepSpeedMove);
+            distance += speed * TrackPace.numEditSpeed * 0.1f;
+        }
+        var content = TrackContent.Read();
+        var byCode = content.segments.ToDictionary(s => s.code);
+        float longest = content.segments.Max(s => s.length);
+        float needed = distance * 1.25f + 4 * longest;
+        foreach (int i in content.normalScenes)
+        {
+            var codes = content.scenes[i].codes;
+            int n = codes.Count;
+            // The codes that may stand at each position: its own and, when it has a chance of one, its variants.
+            var at = codes.Select(c => new HashSet<string>(byCode[c].percent > 0 ? byCode[c].variants.Append(c) : new[] { c })).ToList();
+            var shortest = at.Select(set => set.Min(c => byCode[c].length)).ToList();
+            // From any start, the ten codes after a whole round (the first stretch again) lie beyond 5 minutes.
+            for (int start = 0; start < n; start++)
+            {
+                float run = 0;
+                for (int k = 0; k < n + 9; k++) run += shortest[(start + k) % n];
+                Assert.True(run >= needed, $"scene {content.scenes[i].name}: {run:0} of track before it comes round, {needed:0} needed");
+            }
+            // No two positions start stretches that some choice of variants makes alike.
+            for (int p = 0; p < n; p++)
+                for (int q = p + 1; q < n; q++)
+                {
+                    bool alike = true;
+                    for (int k = 0; k < 10 && alike; k++) alike = at[(p + k) % n].Overlaps(at[(q + k) % n]);
+                    Assert.False(alike, $"scene {content.scenes[i].name}: the stretches at {p} and {q} can be alike");
+                }
+        }
     }
 
     [Fact]
@@ -84,6 +138,7 @@ public class TrackContentTests
     [InlineData("segment S1\nlength 40\nbarrierLow lane=0 z=5 fall=sideways\n", "segments.txt:3: unknown fall \"sideways\"")]
     [InlineData("segment S1\n", "segments.txt:1: segment S1 has no length")]
     [InlineData("length 40\n", "segments.txt:1: \"length\" before the first \"segment\"")]
+    [InlineData("segment S1\nlength 40\nlook moon\n", "segments.txt:3: unknown look \"moon\"")]
     [InlineData("segment S1\nlength 40\nvariants S9\n", "segments.txt:1: segment S1: variant S9 has no template")]
     public void Bad_segments_fail_with_file_and_line(string segments, string expected)
     {

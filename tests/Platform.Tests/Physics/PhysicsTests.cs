@@ -153,6 +153,20 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void BodyDroppingFurtherInAStepThanItIsDeepLandsOnTheTop()
+    {
+        // A rolled runner, 1.5 tall and 1 deep on a frozen z, kicked down 1.2 a step (a roll at top speed).
+        Platform.Physics.gravity = new Vector3(0, -30f, 0);
+        Box("floor", new Vector3(0, -3f, 0), new Vector3(10, 6, 100));
+        var rb = Box("runner", new Vector3(0, 0.75f, 0), new Vector3(1.4f, 1.5f, 1f)).AddComponent<Rigidbody>();
+        rb.constraints = RigidbodyConstraints.freezePositionZ | RigidbodyConstraints.freezeRotation;
+        Steps(5);
+        rb.AddForce(new Vector3(0, -60f, 0), ForceMode.velocityChange);
+        Steps(5);
+        Near(new Vector3(0, 0.75f, 0), rb.position, 1e-4f);
+    }
+
+    [Fact]
     public void RampSlidingUnderABodyLiftsItAlongTheSlope()
     {
         Platform.Physics.gravity = new Vector3(0, -30f, 0);

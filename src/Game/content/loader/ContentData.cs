@@ -36,6 +36,8 @@ public sealed class SegmentLayout
     public bool supportMenu = true;
     public string floor = "rails";
     public bool town = true;
+    /// <summary>What stands beside the track (<see cref="SceneLooks"/>).</summary>
+    public string look = SceneLooks.town;
     public readonly List<ObjectPlacement> objects = new();
     public string file = "";
     public int line;
@@ -90,6 +92,10 @@ public static class ContentData
                 case "percent": current.percent = (int)Number(file, lineNo, One(tokens, file, lineNo)); break;
                 case "menu": current.supportMenu = YesNo(file, lineNo, One(tokens, file, lineNo)); break;
                 case "town": current.town = YesNo(file, lineNo, One(tokens, file, lineNo)); break;
+                case "look":
+                    current.look = One(tokens, file, lineNo);
+                    if (Array.IndexOf(SceneLooks.names, current.look) < 0) throw new ContentException(file, lineNo, $"unknown look \"{current.look}\"");
+                    break;
                 case "floor":
                     current.floor = One(tokens, file, lineNo);
                     if (Array.IndexOf(floors, current.floor) < 0) throw new ContentException(file, lineNo, $"unknown floor \"{current.floor}\"");

@@ -18,7 +18,7 @@ public sealed class TrackPiece : Component
 /// </summary>
 public static class SegmentBuilder
 {
-    const float tileLength = 10f;
+    const float floorDepth = 6f, floorOverlap = 3f, tileLength = 10f;
     public const float itemTrigger = 2.4f, coinTrigger = 2f;
     static AudioClip? horn;
 
@@ -46,8 +46,10 @@ public static class SegmentBuilder
                 r.farMesh = TrackModels.GroundFar(piece);
                 r.farDistance = TrackModels.groundFarDistance;
             }
-            // Wall to wall: a runner pressed against a side wall still stands on it.
-            var floor = Part(statics, "Floor", new Vector3(0, -0.5f, 0), new Vector3(Sizes.sideWallX * 2f, 1f, s.length));
+            // Wall to wall: a runner pressed against a side wall still stands on it. Deep, and reaching into the
+            // neighbours' floors: at a bare seam a roll's push down (up to 1.2 a physics step) met the next floor's
+            // front face first, was pushed back along z, and fell through.
+            var floor = Part(statics, "Floor", new Vector3(0, -floorDepth * 0.5f, 0), new Vector3(Sizes.sideWallX * 2f, floorDepth, s.length + floorOverlap * 2));
             floor.layer = Layers.NameToLayer(GameLayers.terrain);
         }
         else
@@ -71,7 +73,7 @@ public static class SegmentBuilder
         if (s.town)
         {
             var town = Group("Town", root);
-            Model(town, "Houses", TrackModels.Town(s.length, s.code.GetHashCode() & 0xffff), Vector3.Zero);
+            Model(town, "Houses", SceneLooks.Side(s.look, s.length, StableSeed(s.code)), Vector3.Zero);
             info.objectTwoSide = town;
         }
         var displays = Group("Displays", root);
@@ -124,6 +126,14 @@ public static class SegmentBuilder
         }
         root.SetActive(false);
         return root;
+    }
+
+    // The same street every launch (string hashes change from process to process).
+    static int StableSeed(string code)
+    {
+        int h = 17;
+        foreach (char c in code) h = h * 31 + c;
+        return h & 0xffff;
     }
 
     // An obstacle or a pickup.

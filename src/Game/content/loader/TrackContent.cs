@@ -21,18 +21,27 @@ public static class TrackContent
 
     public static string dataFolder => Path.Combine(AppContext.BaseDirectory, "content", "data");
 
+    /// <summary>Reads segments.txt, then every segments.NAME.txt (one per scene family) in name order, and scenes.txt.</summary>
     public static Loaded Read(string? folder = null)
     {
         folder ??= dataFolder;
         string segPath = Path.Combine(folder, segmentsFile), scenePath = Path.Combine(folder, scenesFile);
         if (!File.Exists(segPath)) throw new ContentException(segPath, 0, "missing");
         if (!File.Exists(scenePath)) throw new ContentException(scenePath, 0, "missing");
-        return Parse(File.ReadAllText(segPath), File.ReadAllText(scenePath), segmentsFile, scenesFile);
+        var files = new List<(string text, string name)> { (File.ReadAllText(segPath), segmentsFile) };
+        var more = Directory.GetFiles(folder, "segments.*.txt");
+        Array.Sort(more, StringComparer.Ordinal);
+        foreach (var path in more) files.Add((File.ReadAllText(path), Path.GetFileName(path)));
+        return Parse(files, File.ReadAllText(scenePath), scenesFile);
     }
 
-    public static Loaded Parse(string segmentsText, string scenesText, string segName = segmentsFile, string sceneName = scenesFile)
+    public static Loaded Parse(string segmentsText, string scenesText, string segName = segmentsFile, string sceneName = scenesFile) =>
+        Parse(new[] { (segmentsText, segName) }, scenesText, sceneName);
+
+    public static Loaded Parse(IEnumerable<(string text, string name)> segmentFiles, string scenesText, string sceneName = scenesFile)
     {
-        var segments = ContentData.ParseSegments(segmentsText, segName);
+        var segments = new List<SegmentLayout>();
+        foreach (var (text, name) in segmentFiles) segments.AddRange(ContentData.ParseSegments(text, name));
         var scenes = ContentData.ParseScenes(scenesText, sceneName);
         ContentData.Validate(segments, scenes, sceneName);
         foreach (var s in segments)

@@ -19,7 +19,7 @@ namespace Game.Content;
 /// </summary>
 public static class TrackFairness
 {
-    public const float step = 0.5f, laneChange = 12f, actionGap = 12f, clearEnds = 8f;
+    public const float step = 0.5f, laneChange = 14f, actionGap = 12f, clearEnds = 8f, roofDrop = 12f;
 
     enum Cell : byte { free, ramp, top, blocked }
 
@@ -134,6 +134,20 @@ public static class TrackFairness
         return null;
     }
 
+    /// <summary>
+    /// Whether <paramref name="b"/> after <paramref name="a"/> can be got through from every lane clear at the start of
+    /// <paramref name="a"/>: a join that asks nothing of the lane a runner happens to be in. The segment maker
+    /// orders scenes with such joins; the loader asks only for some lane sequence.
+    /// </summary>
+    public static bool Forgiving(SegmentLayout a, SegmentLayout b)
+    {
+        var j = Join(Build(a).grid!, Build(b).grid!, a.length);
+        var all = new[] { true, true, true };
+        for (int l = 0; l < 3; l++)
+            if (j.cells[l, 0] == Cell.free && !Passes(j.cells, j.fence, j.n, l, (j.n - 1, all))) return false;
+        return true;
+    }
+
     static string Stretch(SceneLayout scene, string a, string b, string what) => $"stretch {a} then {b} in scene {scene.name}: {what}";
 
     // The line to look at: the oncoming train that reaches back over the join, else the segment.
@@ -175,6 +189,9 @@ public static class TrackFairness
                         {
                             if (Mark(g.cells, lane, z0, z0 + Sizes.rampLength, Cell.ramp, s, n) is { } e2) return (null, (o.line, e2));
                             if (Mark(g.cells, lane, z0 + Sizes.rampLength, z1, Cell.top, s, n) is { } e3) return (null, (o.line, e3));
+                            // Off the roof's end the runner is in the air a while: no lane change until he lands.
+                            for (int i = Index(z1) + 1; i <= Index(z1 + roofDrop) && i < n; i++)
+                                if (g.cells[lane, i] == Cell.free) g.cells[lane, i] = Cell.ramp;
                         }
                         else if (Mark(g.cells, lane, z0, z1, Cell.blocked, s, n) is { } e4) return (null, (o.line, e4));
                         break;

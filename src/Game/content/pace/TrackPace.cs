@@ -8,8 +8,8 @@ namespace Game.Content;
 public static class TrackPace
 {
     public const float numEditSpeed = 40f;
-    public const float timeChangeSpeed = 3f;
-    public const float stepSpeedMove = 0.001f;
+    public const float timeChangeSpeed = 2f;
+    public const float stepSpeedMove = 0.0045f;
 
     public static void Apply(TerrainController track)
     {
