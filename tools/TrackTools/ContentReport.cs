@@ -80,7 +80,9 @@ public static class ContentReport
         return 0;
     }
 
-    static string Speed(Result r, int second) => r.speedAt.TryGetValue(second, out var v) ? v.ToString("0.000", CultureInfo.InvariantCulture) : "  -  ";
+    // The last sample of that second, or of the one before when the run ended on it.
+    static string Speed(Result r, int second) => r.speedAt.TryGetValue(second, out var v) || r.seconds >= second - 0.5f && r.speedAt.TryGetValue(second - 1, out v)
+        ? v.ToString("0.000", CultureInfo.InvariantCulture) : "  -  ";
 
     /// <summary>The kinds that change how the runner runs or flies, as opposed to keys, boxes and letters.</summary>
     public static bool IsPowerUp(TypeItems t) => t is TypeItems.sneaker or TypeItems.magnet or TypeItems.jetpack or TypeItems.trampoline
@@ -112,15 +114,17 @@ public static class ContentReport
         GameObject? lastPlaced = null;
         var live = new List<ItemInformation>();
         var liveNow = new List<ItemInformation>();
-        float start = Time.time;
-        int frames = (int)(seconds / dt);
+        float start = Time.time, playSpeed = Modules.speedGame;
+        int frames = (int)(seconds / dt) + 1;
         for (int f = 0; f < frames && !run.over; f++)
         {
             if (bot != null && (sloppy == null || sloppy.Attentive(dt))) bot.Step();
             run.world.Step(dt);
             float t = Time.time - start;
             int whole = (int)t;
-            if (!result.speedAt.ContainsKey(whole)) result.speedAt[whole] = Modules.speedGame;
+            // The pace of the run itself: the bonus road's approach sets its own speed, and holds the run's meanwhile.
+            if (Modules.statusGame == StatusGame.play && !Modules.useBonus) playSpeed = Modules.speedGame;
+            if (!result.speedAt.ContainsKey(whole)) result.speedAt[whole] = playSpeed;
             var shown = run.track.listShowTerrain;
             if (shown.Count > 0 && shown[^1] != lastPlaced)
             {
