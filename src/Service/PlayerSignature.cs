@@ -31,9 +31,15 @@ public static class PlayerSignature
     /// </summary>
     public static Check Read(HttpRequest request, string script, IEnumerable<KeyValuePair<string, string>> fields, out PlayerProof? proof)
     {
+        return Read(request.Headers[keyHeader].ToString(), request.Headers[stampHeader].ToString(),
+            request.Headers[signatureHeader].ToString(), script, fields, out proof);
+    }
+
+    /// <summary>The same check of a proof that came as three texts (empty: none).</summary>
+    public static Check Read(string key, string stampText, string signature, string script,
+        IEnumerable<KeyValuePair<string, string>> fields, out PlayerProof? proof)
+    {
         proof = null;
-        string key = request.Headers[keyHeader].ToString(), stampText = request.Headers[stampHeader].ToString(),
-            signature = request.Headers[signatureHeader].ToString();
         if (key.Length == 0 && stampText.Length == 0 && signature.Length == 0) return Check.none;
         if (key.Length > maxKeyText || signature.Length > maxSignatureText) return Check.bad;
         if (!FormRules.TryDigits(stampText, 18, long.MaxValue, out long stamp) || stamp < 1) return Check.bad;

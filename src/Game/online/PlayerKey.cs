@@ -39,6 +39,13 @@ public static class PlayerKey
         return Http.layer.Send(new HttpRequest(url, "POST", fields) { headers = Headers(script, fields) });
     }
 
+    /// <summary>The proof that <paramref name="idUser"/> is this player's, for the room service (a fresh stamp each time).</summary>
+    public static PlayerIdProof ProveId(string idUser)
+    {
+        var h = Headers(Service.Rooms.RoomHub.setPlayerScript, new KeyValuePair<string, string>[] { new("idUser", idUser) });
+        return new PlayerIdProof(h[0].Value, h[1].Value, h[2].Value);
+    }
+
     /// <summary>Forgets the key in memory (tests that swap the store).</summary>
     public static void Reset()
     {

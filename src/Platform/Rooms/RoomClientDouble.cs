@@ -224,7 +224,7 @@ public sealed class RoomClientDouble : IRoomClient
     public void Stream(int viewId, byte[] data) =>
         service.Relay(this, RoomTarget.others, new RoomEvent { kind = RoomEventKind.stream, viewId = viewId, data = data }, ownedOnly: true);
 
-    public void SetPlayer(string idUser, string name) => sentCalls.Add("SetPlayer:" + idUser + ";" + name);
+    public void SetPlayer(string idUser, string name, PlayerIdProof proof) => sentCalls.Add("SetPlayer:" + idUser + ";" + name);
     public void BeginRace() => sentCalls.Add("BeginRace");
 
     // The double does not referee: a test decides the race with RaceOver, as the service would.

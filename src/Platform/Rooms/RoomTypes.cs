@@ -118,8 +118,11 @@ public interface IRoomClient
     /// <summary><paramref name="arg"/> is null, a string or a byte array.</summary>
     void Call(int viewId, string method, RoomTarget target, object? arg);
     void Stream(int viewId, byte[] data);
-    /// <summary>Who this player is on the game's records (the service counts its race results there).</summary>
-    void SetPlayer(string idUser, string name);
+    /// <summary>
+    /// Who this player is on the game's records (the service counts its race results there), with the proof
+    /// that the id is theirs: public key, stamp and signature, or empty texts from a game without a key.
+    /// </summary>
+    void SetPlayer(string idUser, string name, PlayerIdProof proof);
     /// <summary>The master starts the race of its full room.</summary>
     void BeginRace();
     /// <summary>This player's own crash at its race frame, having run <paramref name="distance"/>.</summary>
@@ -130,3 +133,6 @@ public interface IRoomClient
     int roundTripTime { get; }
     bool TryTake(out RoomEvent? e);
 }
+
+/// <summary>A player's signed claim to an id: public key, stamp and signature as texts (all empty: none).</summary>
+public readonly record struct PlayerIdProof(string key, string stamp, string signature);

@@ -39,6 +39,8 @@ public static class Rooms
     public static string lastRefusal { get; private set; } = "";
     /// <summary>Who this player is on the game's records, told to the service on every connection.</summary>
     public static string playerId = "", playerName = "";
+    /// <summary>Signs the player's id for the service, on each connection with a fresh stamp (null: no key).</summary>
+    public static Func<string, PlayerIdProof>? proveId;
 
     static bool roomRequest, pumping;
     static int nextViewId = 1;
@@ -220,7 +222,7 @@ public static class Rooms
                 isConnected = true;
                 actorId = e.actor;
                 if (region == bestRegion && e.name.Length > 0) Prefs.SetString(bestRegionKey, e.name);
-                if (playerId.Length > 0) client!.SetPlayer(playerId, playerName);
+                if (playerId.Length > 0) client!.SetPlayer(playerId, playerName, proveId?.Invoke(playerId) ?? default);
                 Notify(static c => c.OnConnectedToMaster());
                 Notify(static c => c.OnJoinedLobby());
                 break;

@@ -241,7 +241,8 @@ public sealed class SignalRRoomClient : IRoomClient, IDisposable
     // Stream data is the live picture: a lost one is replaced by the next, so it need not wait for an answer.
     public void Stream(int viewId, byte[] data) => Queue(hub => hub.SendAsync("Stream", viewId, data));
 
-    public void SetPlayer(string idUser, string name) => Queue(hub => hub.InvokeAsync("SetPlayer", idUser, name));
+    public void SetPlayer(string idUser, string name, PlayerIdProof proof) =>
+        Queue(hub => hub.InvokeAsync("SetPlayer", idUser, name, proof.key, proof.stamp, proof.signature));
     public void BeginRace() => Queue(hub => hub.InvokeAsync<bool>("BeginRace"));
     public void ReportCrash(int frame, float distance) => Queue(hub => hub.InvokeAsync("ReportCrash", frame, distance));
     public void ReportRunning(int frame) => Queue(hub => hub.InvokeAsync("ReportRunning", frame));

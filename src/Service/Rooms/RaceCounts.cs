@@ -13,6 +13,10 @@ public sealed class RaceCounts
 
     public long version => Interlocked.Read(ref counted);
 
+    /// <summary>Whether races may be counted on <paramref name="idUser"/> for a player with this proof (null: none).</summary>
+    public bool Admits(string idUser, PlayerProof? proof) =>
+        proof != null ? store.Prove(idUser, proof) : store.KeyOf(idUser) == null;
+
     public void Count(string idUser, string name, int win, int lose, int fail)
     {
         store.CountRace(idUser, name, win, lose, fail);

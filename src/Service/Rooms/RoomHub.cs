@@ -55,11 +55,25 @@ public sealed class RoomHub : Hub
 
     public long Ping(long value) => value;
 
-    /// <summary>The record this player's race results are counted on, and the name it shows there.</summary>
-    public async Task SetPlayer(string idUser, string name)
+    /// <summary>The script name a player's proof of their id is signed for.</summary>
+    public const string setPlayerScript = "SetPlayer";
+
+    /// <summary>
+    /// The record this player's race results are counted on, and the name it shows there. The proof (public
+    /// key, a fresh stamp and the signature of the id, as beside an upload) binds the key on first use; an id
+    /// already bound to a key takes only a newer proof with that key, else no race of this connection is
+    /// counted on it. An id without a key is taken without a proof, as an upload is.
+    /// </summary>
+    public async Task SetPlayer(string idUser, string name, string? key, string? stamp, string? signature)
     {
         Me();
         if (string.IsNullOrEmpty(idUser) || idUser.Length > maxIdLength || idUser == FormRules.nullText) idUser = "";
+        if (idUser.Length > 0)
+        {
+            var fields = new[] { new KeyValuePair<string, string>("idUser", idUser) };
+            var check = PlayerSignature.Read(key ?? "", stamp ?? "", signature ?? "", setPlayerScript, fields, out var proof);
+            if (check == PlayerSignature.Check.bad || !races.Admits(idUser, proof)) idUser = "";
+        }
         await registry.SetPlayer(Context.ConnectionId, idUser, FormRules.CleanName(name ?? ""));
     }
 

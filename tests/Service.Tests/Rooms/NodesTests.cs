@@ -33,7 +33,7 @@ public sealed class NodesTests : IDisposable
         peers.Add(p);
         p.client.Connect(version, Platform.Rooms.bestRegion);
         p.actor = p.Wait(RoomEventKind.connected).actor;
-        if (idUser.Length > 0) p.client.SetPlayer(idUser, name);
+        if (idUser.Length > 0) p.client.SetPlayer(idUser, name, default);
         return p;
     }
 

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Platform;
 using Peer = Service.Tests.RoomPeer;
 
@@ -135,13 +137,16 @@ public sealed class RoomHubTests : IDisposable
         Assert.Equal("Duel", old.Wait(RoomEventKind.createdRoom).room!.name);
     }
 
-    /// <summary>Two players in a started race, told apart as the game's records "id-a" and "id-b".</summary>
-    (Peer a, Peer b) Racing()
+    /// <summary>
+    /// Two players in a started race, told apart as the game's records "id-a" and "id-b" (the first with
+    /// <paramref name="proofA"/> of its claim).
+    /// </summary>
+    (Peer a, Peer b) Racing(PlayerIdProof proofA = default, string nameA = "Ann")
     {
         var a = Connect();
         var b = Connect();
-        a.client.SetPlayer("id-a", "Ann");
-        b.client.SetPlayer("id-b", "Bea");
+        a.client.SetPlayer("id-a", nameA, proofA);
+        b.client.SetPlayer("id-b", "Bea", default);
         a.client.CreateRoom(null, 2);
         a.Wait(RoomEventKind.createdRoom);
         b.client.JoinRandomRoom();
@@ -198,6 +203,56 @@ public sealed class RoomHubTests : IDisposable
         // Ann: a win, then a loss by a dropped connection (a loss and a fail); Bea: a loss, then a win. Equal
         // wins rank by fewer losses and fails, so the fail puts Ann second.
         Assert.Equal("Bea;Null;1\nAnn;Null;1\n", await live.Race());
+    }
+
+    static PlayerIdProof ProofOf(ECDsa key, long stamp, string idUser)
+    {
+        string text = PlayerSignature.SignedText(Service.Rooms.RoomHub.setPlayerScript, stamp,
+            new KeyValuePair<string, string>[] { new("idUser", idUser) });
+        return new PlayerIdProof(Convert.ToBase64String(key.ExportSubjectPublicKeyInfo()), stamp.ToString(),
+            Convert.ToBase64String(key.SignData(Encoding.UTF8.GetBytes(text), HashAlgorithmName.SHA256)));
+    }
+
+    /// <summary>A race "id-a" wins as Ann; the other side, Bea, loses.</summary>
+    void AWins(PlayerIdProof proofA, string nameA)
+    {
+        var (a, b) = Racing(proofA, nameA);
+        b.client.ReportCrash(10, 50f);
+        a.Wait(RoomEventKind.rivalCrashed);
+        a.client.ReportRunning(11);
+        Assert.Equal(1, a.Wait(RoomEventKind.raceOver).viewId);
+        a.client.Disconnect();
+        b.client.Disconnect();
+    }
+
+    [Fact]
+    public async Task Races_count_on_a_keyed_player_only_for_a_fresh_claim_signed_with_their_key()
+    {
+        using var ann = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        using var eve = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        // Ann's first signed claim binds her key to "id-a", as her first signed upload would.
+        AWins(ProofOf(ann, 10, "id-a"), "Ann");
+        Assert.Equal("Ann;Null;1\nBea;Null;0\n", await live.Race());
+
+        var impostors = new (string what, PlayerIdProof proof)[]
+        {
+            ("no proof", default),
+            ("another key", ProofOf(eve, 20, "id-a")),
+            ("a copy of Ann's claim", ProofOf(ann, 10, "id-a")),
+            ("Ann's signature of another id", ProofOf(ann, 21, "id-b")),
+            ("a damaged signature", ProofOf(ann, 22, "id-a") with { signature = "AAAA" }),
+        };
+        foreach (var (what, proof) in impostors)
+        {
+            AWins(proof, "Eve");
+            // Bea's losses are counted each time; nothing lands on Ann's record.
+            Assert.Contains("Ann;Null;1\n", await live.Race());
+            Assert.DoesNotContain("Eve", await live.Race());
+        }
+        Assert.Equal("Ann;Null;1\nBea;Null;0\n", await live.Race());
+
+        AWins(ProofOf(ann, 30, "id-a"), "Ann");
+        Assert.Equal("Ann;Null;2\nBea;Null;0\n", await live.Race());
     }
 
     [Fact]

@@ -70,6 +70,7 @@ public class NetworkMagnager : Component, IRoomCallbacks
         string id = Device.uniqueIdentifier;
         Rooms.playerId = id == "Null" ? "" : id;
         Rooms.playerName = WebExchange.BoardName();
+        Rooms.proveId = PlayerKey.ProveId;
         return Rooms.Connect(appVersion);
     }
 
