@@ -117,6 +117,48 @@ public class GameClientTests : IDisposable
         Assert.Equal(new[] { "Ann" }, Modules.fbNameEnemy);
     }
 
+    /// <summary>Posts to the upload address so far, after <paramref name="seconds"/> more of play.</summary>
+    int RacePostsAfter(float seconds)
+    {
+        Run(seconds);
+        return http.requests.Count(r => r.url == Modules.linkPost);
+    }
+
+    [Theory]
+    [InlineData(403, "Invalid", false)]
+    [InlineData(400, "Invalid", false)]
+    [InlineData(503, "Busy", true)]
+    [InlineData(429, "Busy", true)]
+    [InlineData(0, "", true)]
+    public void ARaceRecordIsPostedAgainWhileTheServiceIsAwayButNotAfterItRefusedIt(int status, string answer, bool retried)
+    {
+        if (status == 0) http.Fail(Modules.linkPost);
+        else http.Answer(Modules.linkPost, answer, status);
+        var net = new GameObject("NetworkManager");
+        net.AddComponent<RaceResults>().retrySeconds = 1;
+        Modules.networkManager = net;
+        try
+        {
+            RaceResults.Begin();
+            RaceResults.Keep();
+            int first = RacePostsAfter(20);
+            Assert.Equal(retried ? WebExchange.uploadTries : 1, Math.Min(first, WebExchange.uploadTries));
+            int later = RacePostsAfter(120);
+            Assert.Equal(retried, later > first);
+            Assert.Equal(!retried, RaceResults.refused);
+            if (retried)
+            {
+                // The wait between rounds grows but stays bounded: a minute of service away is a few rounds, not dozens.
+                Assert.InRange(later, 2 * WebExchange.uploadTries, 12 * WebExchange.uploadTries);
+                http.Answer(Modules.linkPost, "Done");
+                RacePostsAfter(70);
+                Assert.True(RaceResults.posted);
+            }
+            Assert.False(RaceResults.posted && RaceResults.refused);
+        }
+        finally { Modules.networkManager = null; }
+    }
+
     [Fact]
     public void PolledWaitKeepsWaitingPastTheLimitForALateAnswer()
     {

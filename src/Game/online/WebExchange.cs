@@ -99,28 +99,39 @@ public static class WebExchange
     /// "Done" exactly clears the race counters that were sent. A busy or unreachable service is asked again a
     /// few times, later each time. <paramref name="setStatus"/> gets the outcome once the upload is settled.
     /// </summary>
-    public static IEnumerator PostScore(Action<bool> setStatus)
+    public static IEnumerator PostScore(Action<bool> setStatus) => Upload(outcome => setStatus(outcome == UploadOutcome.done));
+
+    /// <summary>What became of an upload: taken, refused for good (a wrong key, an implausible score), or worth trying later.</summary>
+    public enum UploadOutcome { done, refused, later }
+
+    /// <summary><see cref="PostScore"/> telling a final refusal apart from a service that may take it later.</summary>
+    public static IEnumerator Upload(Action<UploadOutcome> settle)
     {
         string id = Device.uniqueIdentifier;
-        if (id == "Null") { setStatus(true); yield break; }
+        if (id == "Null") { settle(UploadOutcome.done); yield break; }
+        int status = 0;
         for (int attempt = 1; ; attempt++)
         {
             var request = PlayerKey.PostSigned(Modules.linkPost, RecordForm(id));
             yield return PolledWait(request, Modules.requestTime, Modules.maxTime);
             if (Body(request) == "Done")
             {
-                setStatus(true);
+                settle(UploadOutcome.done);
                 Modules.winNow = Modules.loseNow = Modules.failNow = 0;
                 yield break;
             }
-            if (attempt >= uploadTries || !IsTryAgain(request.statusCode)) break;
+            status = request.statusCode;
+            if (attempt >= uploadTries || !IsTryAgain(status)) break;
             yield return new WaitForSeconds(1 << (attempt - 1));
         }
-        setStatus(false);
+        settle(IsRefusal(status) ? UploadOutcome.refused : UploadOutcome.later);
     }
 
     /// <summary>Answers worth asking again later: none at all, too many requests, or a server that is busy or failing.</summary>
     public static bool IsTryAgain(int status) => status == 0 || status == 429 || status >= 500;
+
+    /// <summary>An answer that will not change by asking again: the service looked at the post and said no.</summary>
+    public static bool IsRefusal(int status) => status is >= 400 and < 500 && status != 429;
 
     /// <summary>Fields of an answer line; missing ones read "" (the avatar "Null").</summary>
     public static void SplitLine(string line, out string name, out string avatar, out string score)

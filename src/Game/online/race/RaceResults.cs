@@ -6,11 +6,13 @@ namespace Game;
 /// <summary>
 /// A race's run is kept the moment the race is decided, not when the result box is closed: the best score,
 /// the coins and the win bonus are saved at once and the record goes to the service, tried again every few
-/// seconds while the service is away, so closing the game at the result box loses nothing.
+/// seconds while the service is away (longer each time, up to a minute), so closing the game at the result box
+/// loses nothing. A post the service refuses for good (a key that is not this player's, a score it does not
+/// believe) is not sent again.
 /// </summary>
 public class RaceResults : Component
 {
-    public float retrySeconds = 5f;
+    public float retrySeconds = 5f, maxRetrySeconds = 60f;
 
     /// <summary>The run of the current race has been added to the totals.</summary>
     public static bool kept { get; private set; }
@@ -18,6 +20,8 @@ public class RaceResults : Component
     public static bool posted { get; private set; }
     /// <summary>Uploads tried since the race was decided (the first one included).</summary>
     public static int attempts { get; private set; }
+    /// <summary>The service refused the last race's record for good; it is not posted again.</summary>
+    public static bool refused { get; private set; }
 
     bool posting;
 
@@ -69,7 +73,7 @@ public class RaceResults : Component
 
     void PostSoon()
     {
-        posted = false;
+        posted = refused = false;
         attempts = 0;
         if (posting) return;
         posting = true;
@@ -78,15 +82,17 @@ public class RaceResults : Component
 
     IEnumerator PostUntilDone()
     {
-        while (true)
+        var outcome = WebExchange.UploadOutcome.later;
+        for (float wait = retrySeconds; ; wait = Math.Min(wait * 2, maxRetrySeconds))
         {
             attempts++;
-            bool ok = false;
-            yield return WebExchange.PostScore(done => ok = done);
-            if (ok) break;
-            yield return new WaitForSecondsRealtime(retrySeconds);
+            yield return WebExchange.Upload(o => outcome = o);
+            if (outcome != WebExchange.UploadOutcome.later) break;
+            yield return new WaitForSecondsRealtime(wait);
         }
-        posted = true;
+        posted = outcome == WebExchange.UploadOutcome.done;
+        refused = !posted;
+        if (refused) Log.Warning("online: the service refused the race's record; it is not sent again");
         posting = false;
     }
 }
