@@ -22,8 +22,6 @@ public class SceneCensusTests
     // Looked for by the game but never added to the scene yet.
     static readonly Dictionary<Type, string> notWiredYet = new()
     {
-        [typeof(Gradient)] = "the banner lines' colour gradient: it colours images, and the lines are labels",
-        [typeof(rate)] = "a plain store-link button that no page shows; the rate dialog opens the store itself",
     };
 
     [Fact]

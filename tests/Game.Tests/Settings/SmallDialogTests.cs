@@ -113,15 +113,6 @@ public class SmallDialogTests : IDisposable
     }
 
     [Fact]
-    public void StoreLinkButtonOpensTheDetailsPageOfItsPackage()
-    {
-        var link = new GameObject("Rate").AddComponent<rate>();
-        link.package = "example.game";
-        link.OnRateButtonClick();
-        Assert.Equal(new[] { rate.storeDetailsAddress + "example.game" }, scene.opened);
-    }
-
-    [Fact]
     public void OpeningADialogPlaysTheShowSoundOnlyWhileSoundsAreOn()
     {
         Modules.OpenBox(keys.gameObject);

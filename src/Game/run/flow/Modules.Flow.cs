@@ -15,10 +15,6 @@ public static partial class Modules
     public static readonly Vector2 panelLeftPoint = new(-230, 0);
     public static readonly Vector2 panelRightPoint = new(120, 0);
 
-    static readonly Color colorBonusRoad = new(1f, 0.59f, 0f, 1f);
-    static readonly Color colorLose = new(1f, 0f, 0f, 1f);
-    static readonly Color colorWin = new(0f, 1f, 0f, 1f);
-
     /// <summary>Keys the next revival of this run costs: 1, then 2, 4, 8, ...</summary>
     public static int RebornCost() => timeSaveMe >= 30 ? int.MaxValue : 1 << Math.Max(0, timeSaveMe);
 
@@ -231,8 +227,8 @@ public static partial class Modules
         if (!panelTextEffectBonus) return;
         panelTextEffectBonus!.SetActive(true);
         var lines = BannerLines(panelTextEffectBonus);
-        BannerLine(lines, 0, AllLanguages.playBonus, colorBonusRoad);
-        BannerLine(lines, 1, AllLanguages.playRoad, colorBonusRoad);
+        BannerLine(lines, 0, AllLanguages.playBonus);
+        BannerLine(lines, 1, AllLanguages.playRoad);
         panelTextEffectBonus.GetComponent<StateMachine>()?.Play("TextEffectBonusRoadRun");
         oldTypeMessage = typeMessage;
     }
@@ -243,8 +239,8 @@ public static partial class Modules
         if (!panelTextEffectWinLose) return;
         panelTextEffectWinLose!.SetActive(true);
         var lines = BannerLines(panelTextEffectWinLose);
-        if (typeMessage == 1) BannerLine(lines, 0, AllLanguages.playYouLose, colorLose);
-        else BannerLine(lines, 0, AllLanguages.playYouWin, colorWin);
+        if (typeMessage == 1) BannerLine(lines, 0, AllLanguages.playYouLose);
+        else BannerLine(lines, 0, AllLanguages.playYouWin);
 
         bool bonus = valueBonus >= 1 && !string.IsNullOrEmpty(textTitle);
         for (int i = 1; i <= 2; i++)
@@ -270,13 +266,11 @@ public static partial class Modules
     static Label? LineLabel(Transform? lines, int index) =>
         lines != null && index < lines.childCount ? lines.GetChild(index).GetComponent<Label>() : null;
 
-    static void BannerLine(Transform? lines, int index, List<string> key, Color lower)
+    static void BannerLine(Transform? lines, int index, List<string> key)
     {
         var label = LineLabel(lines, index);
         if (label == null) return;
         SceneCalls.ShowText(label, key);
-        // The lower colour of the line's gradient; the interface room owns the gradient itself.
-        SceneCalls.SetField(label.gameObject, "Gradient", "EndColor", (Color32)lower);
     }
 
     /// <summary>Shows a dialog and starts its opening animation.</summary>

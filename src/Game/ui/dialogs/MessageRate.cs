@@ -67,16 +67,3 @@ public class MessageRate : Component
         return root;
     }
 }
-
-#pragma warning disable CS8981 // the store-link button's name, as the scenes know it
-/// <summary>A plain button that opens the store's page for the app identifier <see cref="package"/>.</summary>
-public class rate : Component
-{
-    public string package = "example.quillmere.raildash";
-
-    /// <summary>The store's details page; the identifier goes at its end.</summary>
-    public static string storeDetailsAddress = "https://store.quillmere.example/apps/details?id=";
-
-    public void OnRateButtonClick() => MessageKit.openAddress(storeDetailsAddress + Uri.EscapeDataString(package));
-}
-#pragma warning restore CS8981
